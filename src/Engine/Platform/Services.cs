@@ -1,0 +1,60 @@
+namespace Tavori.Engine;
+
+/// <summary>
+/// What the game asks of its host. Defaults suit headless runs and tests; the window replaces what the
+/// operating system provides.
+/// </summary>
+public sealed class Services
+{
+    public LogSink Log { get; } = new();
+    public IRandom Random { get; set; } = new SeededRandom();
+    public IPrefStore Prefs { get; set; } = new MemoryPrefStore();
+
+    public string Version { get; set; } = "1.0.0";
+    /// <summary>Two-letter ISO language of the user interface ("en", "ja").</summary>
+    public string SystemLanguage { get; set; } = "en";
+    public bool IsDebugBuild { get; set; }
+    public Func<bool> InternetReachable { get; set; } = () => true;
+    /// <summary>Folder for the game's own files (logs, records kept aside); null = none (headless).</summary>
+    public string? DataFolder { get; set; }
+
+    public int TargetFrameRate { get; set; } = 60;
+    public int VSyncCount { get; set; } = 1;
+
+    public bool QuitRequested { get; private set; }
+    public event Action? QuitHandler;
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        QuitHandler?.Invoke();
+    }
+
+    /// <summary>Work posted from other threads, run on the frame loop's thread by <see cref="Host"/>.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+}
+
+/// <summary>Actions posted from any thread and run at the start of the next frame on the loop's thread.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly Queue<Action> _queue = new();
+    private readonly object _gate = new();
+
+    public void Post(Action action) { lock (_gate) _queue.Enqueue(action); }
+
+    public int Pending { get { lock (_gate) return _queue.Count; } }
+
+    internal void Drain()
+    {
+        while (true)
+        {
+            Action next;
+            lock (_gate)
+            {
+                if (_queue.Count == 0) return;
+                next = _queue.Dequeue();
+            }
+            next();
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Tavori.Engine;
+
+/// <summary>
+/// Raw pointer samples in, taps and drags out. The window (or a test) feeds one sample per frame or
+/// more; they are dispatched at the start of the next frame in order. The target is the top-most raycast
+/// target under the pointer in reverse draw order; events go to the first handler found from the target
+/// up through its ancestors. A press that moves past <see cref="DragThreshold"/> pixels becomes a drag
+/// and is no longer a tap; a release without drag over the same handler is a tap.
+/// </summary>
+public sealed class PointerInput
+{
+    private readonly Host _host;
+    private readonly Queue<(Vector2 pos, bool down)> _samples = new();
+    private bool _down;
+    private Vector2 _pos;
+    private readonly PointerEvent _event = new();
+    private IPointerTapHandler? _tapHandler;
+    private IDragHandler? _dragHandler;
+    private IPointerDownHandler? _downHandler;
+    private IPointerEnterHandler? _enterHandler;
+    private Node? _hover;
+
+    internal PointerInput(Host host) => _host = host;
+
+    public float DragThreshold { get; set; } = 10;
+    public bool IsDown => _down;
+    public Vector2 Position => _pos;
+    /// <summary>Samples are waiting to be dispatched.</summary>
+    public bool IsBusy => _samples.Count > 0;
+
+    /// <summary>Queues one sample: position in screen pixels and whether the button is held.</summary>
+    public void Feed(Vector2 screen, bool down) => _samples.Enqueue((screen, down));
+
+    internal void Dispatch()
+    {
+        while (_samples.Count > 0)
+        {
+            var (pos, down) = _samples.Dequeue();
+            Handle(pos, down);
+        }
+    }
+
+    private void Handle(Vector2 pos, bool down)
+    {
+        var delta = pos - _pos;
+        bool moved = pos != _pos;
+        _pos = pos;
+        _event.Position = pos;
+        _event.Delta = delta;
+
+        if (moved || down != _down) Hover(pos);
+
+        if (down && !_down)
+        {
+            _down = true;
+            var target = HitTest(pos);
+            _event.PressPosition = pos;
+            _event.PressTarget = target;
+            _event.Dragging = false;
+            _tapHandler = FindHandler<IPointerTapHandler>(target);
+            _dragHandler = FindHandler<IDragHandler>(target);
+            _downHandler = FindHandler<IPointerDownHandler>(target);
+            _downHandler?.OnPointerDown(_event);
+            return;
+        }
+
+        if (down && _down)
+        {
+            if (!_event.Dragging && Vector2.Distance(pos, _event.PressPosition) > DragThreshold)
+            {
+                _event.Dragging = true;
+                _tapHandler = null;
+                if (_dragHandler is { } d && Alive(d)) d.OnDragStart(_event);
+            }
+            if (_event.Dragging && moved && _dragHandler is { } dm && Alive(dm)) dm.OnDragMove(_event);
+            return;
+        }
+
+        if (!down && _down)
+        {
+            _down = false;
+            if (_downHandler is IPointerUpHandler up && Alive(_downHandler)) up.OnPointerUp(_event);
+            if (_event.Dragging)
+            {
+                if (_dragHandler is { } de && Alive(de)) de.OnDragEnd(_event);
+            }
+            else if (_tapHandler is { } tap && Alive(tap))
+            {
+                var release = FindHandler<IPointerTapHandler>(HitTest(pos));
+                if (ReferenceEquals(release, tap)) tap.OnTap(_event);
+            }
+            _event.Dragging = false;
+            _tapHandler = null;
+            _dragHandler = null;
+            _downHandler = null;
+        }
+    }
+
+    private static bool Alive(object handler) => handler is not Component c || (!c.Destroyed && c.Node.ActiveInHierarchy);
+
+    private void Hover(Vector2 pos)
+    {
+        var target = HitTest(pos);
+        if (target == _hover) return;
+        _hover = target;
+        var enter = FindHandler<IPointerEnterHandler>(target);
+        if (enter != null && !ReferenceEquals(enter, _enterHandler)) enter.OnPointerEnter(_event);
+        _enterHandler = enter;
+    }
+
+    private static T? FindHandler<T>(Node? node) where T : class
+    {
+        for (var n = node; n != null; n = n.Parent)
+            foreach (var c in n.Components)
+                if (c is T t && !c.Destroyed && c.Enabled) return t;
+        return null;
+    }
+
+    /// <summary>The top-most shown raycast target under a screen point, or null.</summary>
+    public Node? HitTest(Vector2 screen)
+    {
+        var world = _host.Camera.ScreenToWorld(screen);
+        var roots = DrawOrder.Roots(_host);
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (HitNode(roots[i], world) is { } hit) return hit;
+        return null;
+    }
+
+    private static Node? HitNode(Node node, Vector2 world)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return null;
+        if (node.Get<CanvasGroup>() is { BlocksRaycasts: false }) return null;
+        var children = node.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (HitNode(children[i], world) is { } hit) return hit;
+        bool target = false;
+        foreach (var c in node.Components)
+        {
+            if (c.Destroyed || !c.Enabled) continue;
+            if (c is Image { RaycastTarget: true } || c is Text { RaycastTarget: true }) { target = true; break; }
+        }
+        return target && node.ContainsWorld(world) ? node : null;
+    }
+}
+
+/// <summary>The order in which roots draw: by canvas sort order, then root order.</summary>
+public static class DrawOrder
+{
+    public static List<Node> Roots(Host host)
+    {
+        var list = new List<Node>(host.Roots.Count);
+        foreach (var r in host.Roots) list.Add(r);
+        // Stable: equal sort orders keep root order.
+        var keyed = list.Select((n, i) => (n, i, key: n.Get<Canvas>()?.SortOrder ?? 0)).ToList();
+        keyed.Sort((a, b) => a.key != b.key ? a.key.CompareTo(b.key) : a.i.CompareTo(b.i));
+        for (int i = 0; i < keyed.Count; i++) list[i] = keyed[i].n;
+        return list;
+    }
+}
