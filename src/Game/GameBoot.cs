@@ -1,0 +1,32 @@
+using Tavori.Engine;
+
+namespace Tavori.Game;
+
+/// <summary>Registers the game's scenes and resources with a host, and names the scene to start in.</summary>
+public static class GameBoot
+{
+    public const string StartScene = "Scenes/TitleScene";
+
+    public static void Register(Host host)
+    {
+        ResetStatics();
+        App.Bind(host);
+        Assets.CommonAssets.Register(host);
+        Assets.TitleAssets.Register(host);
+        Assets.TavoriAssets.Register(host);
+        Assets.FreeCellAssets.Register(host);
+    }
+
+    /// <summary>Registers, then loads the start scene (or another by path).</summary>
+    public static void Start(Host host, string? scene = null)
+    {
+        Register(host);
+        if (!host.LoadScene(scene ?? StartScene))
+            host.Services.Log.Error($"unknown scene {scene}");
+    }
+
+    /// <summary>Clears class-wide game state so a new host starts from nothing (tests run many in one process).</summary>
+    public static void ResetStatics()
+    {
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Tavori.Engine;
+
+// Class-wide game state (GameCtrl, AnimCtrl, Numbers) is shared: game tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Tavori.Game.Tests;
+
+/// <summary>A headless game: a host with a fixed step, memory preferences, a seeded random source and a screen size.</summary>
+public sealed class TestGame
+{
+    public Host Host { get; }
+    public MemoryPrefStore Prefs { get; }
+
+    private TestGame(Host host, MemoryPrefStore prefs)
+    {
+        Host = host;
+        Prefs = prefs;
+    }
+
+    public static TestGame Start(string? scene = null, int seed = 1, int width = 1080, int height = 1920,
+        MemoryPrefStore? prefs = null, string language = "en", bool online = true)
+    {
+        prefs ??= new MemoryPrefStore();
+        var services = new Services
+        {
+            Random = new SeededRandom(seed),
+            Prefs = prefs,
+            SystemLanguage = language,
+            InternetReachable = () => online,
+        };
+        var host = new Host(services) { ScreenSize = new Vector2(width, height) };
+        GameBoot.Start(host, scene);
+        return new TestGame(host, prefs);
+    }
+
+    public IReadOnlyList<string> Log => Host.Services.Log.Lines;
+
+    public void RunFrames(int n) => Host.RunFrames(n);
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+    public int RunUntil(Func<bool> condition, int maxFrames = 6000) => Host.RunUntil(condition, maxFrames);
+
+    public Node Node(string name) =>
+        Host.Find(name) ?? throw new InvalidOperationException($"no node named {name}");
+
+    public Node Path(string path) =>
+        Host.FindPath(path) ?? throw new InvalidOperationException($"no node at {path}");
+
+    public string Text(string name) => Node(name).Require<Text>().Value;
+
+    /// <summary>Screen pixel (top-left origin) at the centre of the node's rectangle.</summary>
+    public Vector2 ScreenPointOf(Node node)
+    {
+        var r = node.WorldRect;
+        return Host.Camera.WorldToScreen(new Vector2(r.X + r.W / 2, r.Y + r.H / 2));
+    }
+
+    public Vector2 ScreenPointOf(string name) => ScreenPointOf(Node(name));
+
+    /// <summary>Press, hold a frame, release: a tap as the mouse gives it.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Host.Pointer.Feed(screen, false);
+        Host.Pointer.Feed(screen, true);
+        Host.Step(Host.FixedStep);
+        Host.Pointer.Feed(screen, false);
+        Host.Step(Host.FixedStep);
+    }
+
+    public void Tap(string name) => Tap(ScreenPointOf(name));
+
+    /// <summary>Press at one point, move in steps (a frame each), release at the other.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        Host.Pointer.Feed(from, false);
+        Host.Pointer.Feed(from, true);
+        Host.Step(Host.FixedStep);
+        for (int i = 1; i <= steps; i++)
+        {
+            Host.Pointer.Feed(Vector2.Lerp(from, to, i / (float)steps), true);
+            Host.Step(Host.FixedStep);
+        }
+        Host.Pointer.Feed(to, false);
+        Host.Step(Host.FixedStep);
+    }
+}
