@@ -199,7 +199,8 @@ public sealed class Host
             if (r.WaitLeft > 0)
             {
                 r.WaitLeft -= dt;
-                if (r.WaitLeft > 0) continue;
+                // A small tolerance so n frames of 1/n s add up to the wait despite float rounding.
+                if (r.WaitLeft > 1e-5f) continue;
                 r.WaitLeft = 0;
             }
             if (r.Until is { } until)
