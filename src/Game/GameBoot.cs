@@ -28,5 +28,6 @@ public static class GameBoot
     /// <summary>Clears class-wide game state so a new host starts from nothing (tests run many in one process).</summary>
     public static void ResetStatics()
     {
+        Num.ResetStatics(); AnimCtrl.mSequences = null; GameCtrl.pDragFlg = 0;
     }
 }

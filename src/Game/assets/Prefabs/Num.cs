@@ -1,0 +1,48 @@
+using System.Numerics;
+using Tavori.Engine;
+
+namespace Tavori.Game.Assets.Prefabs;
+
+/// <summary>The card tile template "Prefabs/Num": face image, spark burst and selection glow.</summary>
+public static class NumPrefab
+{
+    public static Node Build(Node parent)
+    {
+        var node = parent.Child("Num", size: (Game.Num.CARD_W, Game.Num.CARD_H));
+        var img = node.Add<Image>();
+        img.Color = Rgba.White;
+        // Until a face is set the tile shows its back.
+        img.Sprite = null;
+
+        var spark = node.Child("Spark").Add<ParticleSystem>();
+        spark.Burst = 24;
+        spark.LifeMin = 0.35f;
+        spark.LifeMax = 0.7f;
+        spark.SpeedMin = 250;
+        spark.SpeedMax = 600;
+        spark.Drag = 3;
+        spark.SizeStart = 30;
+        spark.SizeEnd = 0;
+        spark.ColorStart = new Rgba(1f, 0.95f, 0.6f, 1);
+        spark.ColorEnd = new Rgba(1f, 0.6f, 0.1f, 0);
+
+        var select = node.Child("Select").Add<ParticleSystem>();
+        select.Loop = true;
+        select.Rate = 30;
+        select.LifeMin = 0.5f;
+        select.LifeMax = 0.9f;
+        select.SpeedMin = 10;
+        select.SpeedMax = 40;
+        select.SpawnArea = new Vector2(Game.Num.CARD_W / 2f, Game.Num.CARD_H / 2f);
+        select.SizeStart = 26;
+        select.SizeEnd = 4;
+        select.ColorStart = new Rgba(0.5f, 1f, 1f, 0.9f);
+        select.ColorEnd = new Rgba(0.2f, 0.6f, 1f, 0);
+
+        var num = node.Add<Game.Num>();
+        num.mImg = img;
+        num.mSparkPart = spark;
+        num.mSelectPart = select;
+        return node;
+    }
+}
