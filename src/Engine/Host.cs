@@ -213,15 +213,39 @@ public sealed class Host
         _routines.RemoveAll(r => r.IsDone);
     }
 
+    private readonly List<(float due, Action action, Node? owner)> _dueDelays = new();
+
     private void RunDelays()
     {
         if (_delays.Count == 0) return;
         // Due calls in time order; calls queued while running wait for the next frame.
-        var due = _delays.Where(d => d.due <= Time + 1e-6).OrderBy(d => d.due).ToList();
-        if (due.Count == 0) return;
-        foreach (var d in due) _delays.Remove(d);
-        foreach (var d in due)
-            if (d.owner is not { IsDestroyed: true }) d.action();
+        double now = Time + 1e-6;
+        for (int i = _delays.Count - 1; i >= 0; i--)
+        {
+            if (_delays[i].due > now) continue;
+            _dueDelays.Add(_delays[i]);
+            _delays.RemoveAt(i);
+        }
+        if (_dueDelays.Count == 0) return;
+        _dueDelays.Reverse();
+        if (_dueDelays.Count > 1) StableSortByDue(_dueDelays);
+        try
+        {
+            foreach (var d in _dueDelays)
+                if (d.owner is not { IsDestroyed: true }) d.action();
+        }
+        finally { _dueDelays.Clear(); }
+    }
+
+    private static void StableSortByDue(List<(float due, Action action, Node? owner)> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].due > x.due) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
     }
 
     private void RunComponents(float dt)

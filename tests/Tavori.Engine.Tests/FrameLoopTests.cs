@@ -173,3 +173,21 @@ public class FrameLoopTests
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
     }
 }
+
+public class DelayOrderTests
+{
+    [Fact]
+    public void Delayed_calls_due_in_one_frame_run_in_time_order_then_queue_order()
+    {
+        var host = new Host();
+        var order = new List<string>();
+        host.Delay(0.3f, () => order.Add("c"));
+        host.Delay(0.1f, () => order.Add("a"));
+        host.Delay(0.2f, () => order.Add("b1"));
+        host.Delay(0.2f, () => { order.Add("b2"); host.Delay(0, () => order.Add("queued")); });
+        host.Step(1f);
+        Assert.Equal(new[] { "a", "b1", "b2", "c" }, order);
+        host.Step(Host.FixedStep);
+        Assert.Equal("queued", order[^1]);
+    }
+}
