@@ -7,5 +7,6 @@ public static class TitleAssets
 {
     public static void Register(Host host)
     {
+        host.Scenes.Register("Scenes/TitleScene", h => Scenes.TitleScene.Build(h));
     }
 }

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Tavori.Engine;
+
+namespace Tavori.Game;
+
+/// <summary>
+/// The title menu: version, high scores, the title's text effect, the two start buttons, two help pages
+/// and the quit page. Every press punches its button first; the action follows when the punch ends.
+/// </summary>
+public sealed class TitleScene : Component
+{
+    public const float TITLE_ANIM_INTERVAL = 4f;
+
+    public static readonly string[,] HELP_MSG =
+    {
+        {
+            "Fill the 3x3 squares with numbers from 1-13, in ascending order.\nEach number has 4 colors.",
+            "When the same colors or numbers are lined up, it becomes BINGO!\nThe stars correspond to all numbers.",
+            "You can discard up to 6.\nYou can use the opponent's last discard.",
+            "Line up wins with a Multi-line Slot!",
+            "The game is cleared if you put the cards with the same mark in the home cell from the Ace to the King.",
+            "You can move the card at the top of the line.\nLet's stack cards with the same mark on the home cell in ascending order.",
+            "You can stack the card with the number one smaller in different colors on the first card in the other row.",
+            "You can move up to 4 cards to the free cell and up to 4 cards to the free row.",
+        },
+        {
+            "3x3の9マスを、1～13の数字で\n昇順に埋めよう。\n各数字は４色ずつ。",
+            "同じ数や色が並ぶとビンゴ。\n★は全数字に代用できる。",
+            "不用な数字は、6枚までゴミ箱へ。\n相手が最後に捨てた数字は\n自分の手札として利用できる。",
+            "勝った時、ビンゴのラインがあると\nスロットチャンス！ \n高得点を狙おう。",
+            "同じマークのカードをエースからキングまでホームセルに収めれば、ゲームクリアです。",
+            "列の先頭のカードは移動できる。\nホームセルに、同じマークのカードを昇順に重ねよう。",
+            "他の列の先頭のカードの上に、色違いで、１つ小さい数字を降順に重ねることができる。",
+            "フリーセルには最大４枚、空いている列には１列につき最大４枚まで、カードを移動できる。",
+        },
+    };
+
+    // Layout references, filled by the scene layout.
+    internal Node mQuitTr = null!;
+    internal Node[] mHelpTr = new Node[2];
+    internal Button[] mButtons = new Button[9];
+    internal Text[] mHelpText = new Text[8];
+    internal Text[] mHiScrText = new Text[2];
+    internal Text mVersion = null!;
+    internal TextEffect mTitleEffect = null!;
+
+    private int mMode;
+    private float mTitleAnim;
+
+    public int Mode => mMode;
+    public Node QuitPage => mQuitTr;
+    public IReadOnlyList<Node> HelpPages => mHelpTr;
+    public IReadOnlyList<Button> Buttons => mButtons;
+
+    /// <summary>The number a button passes: its index, and 99 for the last one (quit for good).</summary>
+    public static int ButtonCode(int index) => index == 8 ? 99 : index;
+
+    protected override void Start()
+    {
+        var services = Host.Services;
+        var language = services.SystemLanguage;
+        mVersion.Value = "Version " + services.Version;
+        mHiScrText[0].Value = "Hi-Score " + GameCtrl.pSaveData.pHiScoreN.ToString(CultureInfo.InvariantCulture);
+        mHiScrText[1].Value = "Hi-Score " + GameCtrl.pSaveData.pHiScoreF.ToString(CultureInfo.InvariantCulture);
+        int row = language == "ja" ? 1 : 0;
+        for (int i = 0; i < mHelpText.Length; i++) mHelpText[i].Value = HELP_MSG[row, i];
+        GameCtrl.FadeIn();
+        mTitleAnim = 1;
+    }
+
+    protected override void Update(float dt)
+    {
+        mTitleAnim -= dt;
+        if (mTitleAnim < 0)
+        {
+            mTitleAnim = TITLE_ANIM_INTERVAL;
+            mTitleEffect.Replay();
+        }
+    }
+
+    public override float WakeIn => Math.Max(0, mTitleAnim) + 1e-4f;
+
+    public void OnButtonClick(int n)
+    {
+        if (AnimCtrl.IsPlaying) return;
+        mMode = n;
+        switch (n)
+        {
+            case 0:
+            case 1:
+            case 2:
+            case 4:
+            case 6:
+                AnimCtrl.Play(AnimCtrl.ACT.MENU_BUTTON, [this, mButtons[n]]);
+                break;
+            case 3:
+            case 5:
+            case 7:
+            case 99:
+                AnimCtrl.Play(AnimCtrl.ACT.MENU_BUTTON, [this, mButtons[n == 99 ? 8 : n]]);
+                AnimCtrl.Play(AnimCtrl.ACT.HELP_CLOSE, [this, PageOf(n)!.Find("Panel")!]);
+                break;
+        }
+    }
+
+    // The page a mode opens or closes.
+    private Node? PageOf(int mode) => mode switch
+    {
+        2 or 3 => mHelpTr[0],
+        4 or 5 => mHelpTr[1],
+        6 or 7 or 99 => mQuitTr,
+        _ => null,
+    };
+
+    public void MenuButtonAnimComplete()
+    {
+        switch (mMode)
+        {
+            case 0:
+                AnalyticsLib.TavoriStart();
+                GameCtrl.GoScene(GameCtrl.Scenes.TAVORI);
+                break;
+            case 1:
+                AnalyticsLib.FreeCellStart();
+                GameCtrl.GoScene(GameCtrl.Scenes.FREECELL);
+                break;
+            case 2:
+            case 4:
+            case 6:
+                OpenPage(PageOf(mMode)!);
+                break;
+        }
+    }
+
+    private void OpenPage(Node page)
+    {
+        page.SetActive(true);
+        var panel = page.Find("Panel")!;
+        panel.LocalScale = Vector3.Zero;
+        AnimCtrl.Play(AnimCtrl.ACT.HELP_OPEN, [this, panel]);
+    }
+
+    public void HelpAnimComplete()
+    {
+        switch (mMode)
+        {
+            case 3:
+            case 5:
+            case 7:
+                PageOf(mMode)!.SetActive(false);
+                break;
+            case 99:
+                mQuitTr.SetActive(false);
+                Host.Services.Quit();
+                break;
+        }
+    }
+}
