@@ -29,5 +29,6 @@ public static class GameBoot
     public static void ResetStatics()
     {
         Num.ResetStatics(); AnimCtrl.mSequences = null; GameCtrl.pDragFlg = 0;
+        GameCtrl.ResetStatics(); AnalyticsLib.ResetStatics();
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Tavori.Engine;
 
 namespace Tavori.Game;
@@ -83,7 +82,7 @@ public static class AnalyticsLib
         var services = App.Services;
         services.Log.Info("[Analytics] " + name);
         if (services.DataFolder is not { } folder || mWriteFailed) return;
-        var line = "{\"event\":" + JsonSerializer.Serialize(name)
+        var line = "{\"event\":" + SaveData.JsonString(name)
             + ",\"t\":" + App.Host.Time.ToString("0.###", CultureInfo.InvariantCulture)
             + ",\"session\":\"" + mSession + "\"}\n";
         try

@@ -70,9 +70,17 @@ public sealed class SaveData
         sb.Append(",\"pPlayer\":").Append(d.pPlayer.ToString(CultureInfo.InvariantCulture));
         sb.Append(",\"pVolumeSe\":").Append(Real(d.pVolumeSe));
         sb.Append(",\"pVolumeBgm\":").Append(Real(d.pVolumeBgm));
-        sb.Append(",\"pNicName\":").Append(JsonSerializer.Serialize(d.pNicName ?? ""));
+        sb.Append(",\"pNicName\":").Append(JsonString(d.pNicName ?? ""));
         sb.Append('}');
         return sb.ToString();
+    }
+
+    /// <summary>A JSON string literal, quotes and escapes included.</summary>
+    internal static string JsonString(string value)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms)) w.WriteStringValue(value);
+        return Encoding.UTF8.GetString(ms.ToArray());
     }
 
     // A JSON number that always shows a fractional part or an exponent (1 is written 1.0).
