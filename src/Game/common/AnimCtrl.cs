@@ -148,7 +148,7 @@ public partial class AnimCtrl : Component
             }
             case ACT.HINT_NO:
             {
-                var group = (CanvasGroup)obj[0];
+                var group = obj[0] as CanvasGroup ?? NodeOf(obj[0]).Require<CanvasGroup>();
                 group.Alpha = 0;
                 group.Node.SetActive(true);
                 seq.Append(Tween.To(() => group.Alpha, a => group.Alpha = a, 1, 0.5f));
