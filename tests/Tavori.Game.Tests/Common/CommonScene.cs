@@ -41,20 +41,23 @@ public static class CommonScene
 {
     public const string Path = "Tests/CommonScene";
 
-    public static (TestGame game, RecordingScene scene, Node canvas) Start(int seed = 1)
+    /// <summary>With <paramref name="shell"/>, the scene holds the live shell (fades, adverts) as game scenes do.</summary>
+    public static (TestGame game, RecordingScene scene, Node canvas) Start(int seed = 1, bool shell = false)
     {
         var game = TestGame.Start(Path, seed);
-        game.Host.Scenes.Register(Path, Build);
+        game.Host.Scenes.Register(Path, host => Build(host, shell));
         Assert.True(game.Host.LoadScene(Path));
         var canvas = game.Host.FindPath("GameCanvas")!;
         return (game, canvas.Require<RecordingScene>(), canvas);
     }
 
-    private static void Build(Host host)
+    private static void Build(Host host, bool shell)
     {
         var canvas = new Node(host, "GameCanvas");
         canvas.Add<Canvas>();
+        if (shell) GameCtrl.CreateShell(host);
         AnimCtrl.CreateService(canvas);
         canvas.Add<RecordingScene>();
+        if (shell) GameCtrl.FadeIn();
     }
 }

@@ -55,6 +55,28 @@ public class YesNoTests
         Assert.Equal("Quit Game?", yn.Title);      // closing keeps the question
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_yes_shows_the_advert_at_the_press_before_the_panel_closes(int answer, bool advert)
+    {
+        var (game, scene, canvas) = CommonScene.Start(shell: true);
+        game.RunUntil(() => GameCtrl.Interstitial?.IsLoaded() == true, 600);
+        var house = ((HouseAdProvider)GameCtrl.AdProvider!).Overlay;
+        var yn = YesNo.Create(canvas, scene);
+        yn.Panel(scene, true, "Quit Game?");
+        game.RunUntil(() => !AnimCtrl.IsPlaying, 120);
+
+        yn.OnButtonDown(answer);
+        Assert.Equal(advert, house.IsShowing);
+        Assert.True(yn.Node.ActiveSelf);           // still closing
+        Assert.Empty(scene.Answers);
+
+        game.RunFor(0.6f);
+        Assert.Equal([answer], scene.Answers);
+        Assert.Equal(advert, house.IsShowing);     // the advert stays until the player closes it
+    }
+
     [Fact]
     public void Presses_while_opening_or_closing_change_nothing()
     {
