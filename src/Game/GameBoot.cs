@@ -30,5 +30,6 @@ public static class GameBoot
     {
         Num.ResetStatics(); AnimCtrl.mSequences = null; GameCtrl.pDragFlg = 0;
         GameCtrl.ResetStatics(); AnalyticsLib.ResetStatics();
+        Numbers.ResetStatics();
     }
 }
