@@ -40,7 +40,14 @@ public sealed class MainThreadQueue
     private readonly Queue<Action> _queue = new();
     private readonly object _gate = new();
 
-    public void Post(Action action) { lock (_gate) _queue.Enqueue(action); }
+    /// <summary>Raised on the posting thread after each post (a resting window wakes on it).</summary>
+    public event Action? Posted;
+
+    public void Post(Action action)
+    {
+        lock (_gate) _queue.Enqueue(action);
+        Posted?.Invoke();
+    }
 
     public int Pending { get { lock (_gate) return _queue.Count; } }
 

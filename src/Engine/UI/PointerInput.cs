@@ -27,6 +27,8 @@ public sealed class PointerInput
     public float DragThreshold { get; set; } = 10;
     public bool IsDown => _down;
     public Vector2 Position => _pos;
+    /// <summary>The node under the pointer at the last release that was not a drag (tapped, with or without a handler).</summary>
+    public Node? LastTapTarget { get; private set; }
     /// <summary>Samples are waiting to be dispatched.</summary>
     public bool IsBusy => _samples.Count > 0;
 
@@ -86,10 +88,12 @@ public sealed class PointerInput
             {
                 if (_dragHandler is { } de && Alive(de)) de.OnDragEnd(_event);
             }
-            else if (_tapHandler is { } tap && Alive(tap))
+            else
             {
-                var release = FindHandler<IPointerTapHandler>(HitTest(pos));
-                if (ReferenceEquals(release, tap)) tap.OnTap(_event);
+                var hit = HitTest(pos);
+                LastTapTarget = hit;
+                if (_tapHandler is { } tap && Alive(tap) && ReferenceEquals(FindHandler<IPointerTapHandler>(hit), tap))
+                    tap.OnTap(_event);
             }
             _event.Dragging = false;
             _tapHandler = null;
@@ -157,5 +161,21 @@ public static class DrawOrder
         keyed.Sort((a, b) => a.key != b.key ? a.key.CompareTo(b.key) : a.i.CompareTo(b.i));
         for (int i = 0; i < keyed.Count; i++) list[i] = keyed[i].n;
         return list;
+    }
+
+    /// <summary>The same order written into <paramref name="into"/> (cleared first), without allocating.</summary>
+    public static void Roots(Host host, List<Node> into)
+    {
+        into.Clear();
+        var roots = host.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            // Insertion sort: stable, and roots are few.
+            var n = roots[i];
+            int key = n.Get<Canvas>()?.SortOrder ?? 0;
+            int at = into.Count;
+            while (at > 0 && (into[at - 1].Get<Canvas>()?.SortOrder ?? 0) > key) at--;
+            into.Insert(at, n);
+        }
     }
 }

@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tavori.Engine;
+using Tavori.Engine.Rendering;
+using Tavori.Game;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Tavori.Desktop;
+
+/// <summary>
+/// The window: runs the engine's frame loop, feeds it the mouse and the screen size, and draws the scene
+/// graph only when the picture changed. While something moves, frames are paced at the target rate
+/// (vertical sync alone does not pace under a virtual X server); when nothing will change before the
+/// next input or timer, the window draws nothing and blocks on SDL's event queue.
+/// </summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    public const string Title = "Tavori";
+    /// <summary>Longest step a busy frame may take; after a rest the real elapsed time is passed.</summary>
+    public const float MaxBusyStep = 0.1f;
+
+    private readonly DesktopOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Host _host;
+    private readonly StreamWriter? _logFile;
+    private readonly SceneRenderer _renderer = new();
+    private SpriteBatchBackend? _backend;
+    private TextureStore? _textures;
+
+    private long _lastStep;
+    private long _nextFrame;
+    private bool _rested;
+    private bool _f11Down;
+    private bool _resizing;
+    private bool _appliedVSync;
+    private long _drawn;
+
+    public int ExitCode { get; private set; }
+    public Host Host => _host;
+
+    public DesktopGame(DesktopOptions options)
+    {
+        _options = options;
+        var services = DesktopServices.Create(options, out _logFile);
+        _host = new Host(services);
+        services.QuitHandler += Exit;
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+        };
+        _appliedVSync = true;
+        IsFixedTimeStep = false;
+        // Without a window manager focus is lost after an unmap; the default sleep would add 20 ms a tick.
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        ButtonWatch.Install();
+        _host.Services.MainThread.Posted += WakeFromOtherThread;
+
+        _host.Scenes.Register(EngineStartScene.Path, EngineStartScene.Build);
+        _host.ScreenSize = BackBufferSize();
+        string scene = _options.Scene ?? GameBoot.StartScene;
+        GameBoot.Register(_host);
+        if (!_host.Scenes.Contains(scene))
+        {
+            _host.Services.Log.Info($"[Desktop] scene {scene} is not registered; showing {EngineStartScene.Path}");
+            scene = EngineStartScene.Path;
+        }
+        GameBoot.Start(_host, scene);
+        _lastStep = _nextFrame = Stopwatch.GetTimestamp();
+    }
+
+    protected override void LoadContent()
+    {
+        // Mesa draws the first frame at the window's creation size unless the resized buffer is presented once.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        _textures = new TextureStore(GraphicsDevice, assets, _host.Services.Log);
+        var fonts = Fonts.Load(Path.Combine(assets, "Fonts"), _host.Services.Log);
+        _backend = new SpriteBatchBackend(GraphicsDevice, _textures, fonts);
+    }
+
+    protected override void UnloadContent()
+    {
+        _backend?.Dispose();
+        _textures?.Dispose();
+    }
+
+    private System.Numerics.Vector2 BackBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        _host.MarkDirty();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        long now = Stopwatch.GetTimestamp();
+        float dt = (float)Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
+        if (!_rested) dt = Math.Min(dt, MaxBusyStep);
+        _rested = false;
+        _lastStep = now;
+
+        Keys();
+        ApplyFrameSettings();
+        FeedPointer();
+        _host.ScreenSize = BackBufferSize();
+        _host.Step(dt);
+        if (_host.Services.QuitRequested) { Exit(); return; }
+        if (_options.ScreenshotPath != null) _host.MarkDirty();
+
+        if (_host.Dirty)
+        {
+            Pace();
+            return;
+        }
+        SuppressDraw();
+        float wake = _host.SecondsUntilWake();
+        if (wake <= 0) { Pace(); return; }
+        Rest(wake);
+    }
+
+    private void Keys()
+    {
+        bool f11 = Keyboard.GetState().IsKeyDown(Microsoft.Xna.Framework.Input.Keys.F11);
+        if (f11 && !_f11Down)
+        {
+            _graphics.ToggleFullScreen();
+            _host.MarkDirty();
+        }
+        _f11Down = f11;
+    }
+
+    private void ApplyFrameSettings()
+    {
+        bool vsync = _host.Services.VSyncCount > 0;
+        if (vsync == _appliedVSync) return;
+        _appliedVSync = vsync;
+        _graphics.SynchronizeWithVerticalRetrace = vsync;
+        _graphics.ApplyChanges();
+    }
+
+    private void FeedPointer()
+    {
+        ButtonWatch.Drain(_host.Pointer.Feed);
+        var mouse = Mouse.GetState();
+        _host.Pointer.Feed(new System.Numerics.Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
+    }
+
+    /// <summary>Sleeps until the next frame is due at the target rate.</summary>
+    private void Pace()
+    {
+        int rate = Math.Clamp(_host.Services.TargetFrameRate, 1, 1000);
+        long period = Stopwatch.Frequency / rate;
+        long now = Stopwatch.GetTimestamp();
+        _nextFrame += period;
+        if (_nextFrame < now - period) _nextFrame = now; // fell behind: do not race to catch up
+        long wait = _nextFrame - now;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
+    }
+
+    /// <summary>Blocks until an event arrives or the next timer is due; a window event afterwards forces a redraw.</summary>
+    private unsafe void Rest(float wake)
+    {
+        int timeout = float.IsPositiveInfinity(wake) ? -1 : (int)Math.Min(int.MaxValue, MathF.Ceiling(wake * 1000));
+        Sdl.WaitEventTimeout(null, timeout);
+        _rested = true;
+        _nextFrame = Stopwatch.GetTimestamp();
+        // MonoGame does not redraw on exposure: a window shown again would stay blank.
+        var events = stackalloc Sdl.Event[8];
+        if (Sdl.PeepEvents(events, 8, Sdl.PEEKEVENT, Sdl.WINDOWEVENT, Sdl.WINDOWEVENT) > 0) _host.MarkDirty();
+    }
+
+    private static unsafe void WakeFromOtherThread()
+    {
+        var ev = new Sdl.Event { Type = Sdl.USEREVENT };
+        Sdl.PushEvent(&ev);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _host.ClearDirty();
+        GraphicsDevice.Clear(XnaColor.Black);
+        if (_backend != null) _renderer.Draw(_host, _backend);
+        _drawn++;
+        if (_options.StatePath != null)
+        {
+            try { StateReport.Write(_options.StatePath, _host, _drawn); }
+            catch (IOException e) { _host.Services.Log.Error($"[Desktop] cannot write state: {e.Message}"); }
+        }
+        if (_options.ScreenshotPath != null && _drawn >= _options.Frames)
+        {
+            SaveScreenshot(_options.ScreenshotPath);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var pixels = new XnaColor[w * h];
+        GraphicsDevice.GetBackBufferData(pixels);
+        for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var texture = new Texture2D(GraphicsDevice, w, h);
+            texture.SetData(pixels);
+            using var file = File.Create(path);
+            texture.SaveAsPng(file, w, h);
+            _host.Services.Log.Info($"[Desktop] screenshot {w}x{h} saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.Services.Log.Error($"[Desktop] cannot save screenshot {path}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _host.Services.MainThread.Posted -= WakeFromOtherThread;
+        ButtonWatch.Uninstall();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (disposing) _logFile?.Dispose();
+    }
+}

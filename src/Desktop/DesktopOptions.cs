@@ -1,0 +1,66 @@
+using System.Globalization;
+
+namespace Tavori.Desktop;
+
+/// <summary>Command-line options, for tests and tools only; the game itself reads none of them.</summary>
+public sealed class DesktopOptions
+{
+    public string? Scene { get; private set; }
+    public string? DataFolder { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Language { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    /// <summary>Drawn frames before the screenshot is taken.</summary>
+    public int Frames { get; private set; } = 1;
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    /// <summary>File rewritten with a JSON report of the picture each time it is drawn.</summary>
+    public string? StatePath { get; private set; }
+
+    public const string Usage =
+        "options: --scene PATH  --data DIR  --seed N  --lang xx  --size WxH  --screenshot FILE.png [--frames N]  --state FILE.json";
+
+    /// <summary>Parses the options; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{name} needs a value");
+                return args[++i];
+            }
+            switch (name)
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--data": o.DataFolder = Value(); break;
+                case "--seed": o.Seed = Int(name, Value()); break;
+                case "--lang": o.Language = Value(); break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--frames":
+                    o.Frames = Int(name, Value());
+                    if (o.Frames < 1) throw new ArgumentException("--frames must be at least 1");
+                    break;
+                case "--state": o.StatePath = Value(); break;
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2) throw new ArgumentException($"--size wants WxH, not {v}");
+                    o.Width = Int(name, parts[0]);
+                    o.Height = Int(name, parts[1]);
+                    if (o.Width < 1 || o.Height < 1) throw new ArgumentException($"--size wants a positive WxH, not {v}");
+                    break;
+                }
+                default: throw new ArgumentException($"unknown option {name}");
+            }
+        }
+        return o;
+    }
+
+    private static int Int(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
+            ? n : throw new ArgumentException($"{name} wants a whole number, not {v}");
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Net.NetworkInformation;
+using System.Reflection;
+using Tavori.Engine;
+
+namespace Tavori.Desktop;
+
+/// <summary>What the operating system provides to the engine: version, language, network, data folder, log, preferences.</summary>
+internal static class DesktopServices
+{
+    public static Services Create(DesktopOptions options, out StreamWriter? logFile)
+    {
+        var services = new Services
+        {
+            Version = Version(),
+            SystemLanguage = options.Language ?? Language(CultureInfo.CurrentUICulture),
+            InternetReachable = Reachable,
+#if DEBUG
+            IsDebugBuild = true,
+#endif
+        };
+        if (options.Seed is { } seed) services.Random = new SeededRandom(seed);
+
+        var folder = options.DataFolder ?? FilePrefStore.DefaultFolder("tavori");
+        logFile = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            services.DataFolder = folder;
+            logFile = new StreamWriter(new FileStream(Path.Combine(folder, "tavori.log"), FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
+                AutoFlush = true,
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[Desktop] cannot use data folder {folder}: {e.Message}");
+        }
+
+        var file = logFile;
+        var gate = new object();
+        services.Log.Written += (level, text) =>
+        {
+            lock (gate)
+            {
+                var line = level == LogLevel.Error ? "ERROR " + text : text;
+                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+                file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            }
+        };
+        if (services.DataFolder != null)
+            services.Prefs = new FilePrefStore(Path.Combine(services.DataFolder, "prefs.json"), services.Log);
+        return services;
+    }
+
+    private static string Version()
+    {
+        var asm = Assembly.GetEntryAssembly() ?? typeof(DesktopServices).Assembly;
+        return asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? asm.GetName().Version?.ToString() ?? "0";
+    }
+
+    /// <summary>Two-letter language of the user interface; the invariant culture counts as English.</summary>
+    internal static string Language(CultureInfo culture)
+    {
+        var two = culture.TwoLetterISOLanguageName;
+        return string.IsNullOrEmpty(two) || two == "iv" ? "en" : two;
+    }
+
+    /// <summary>Any network interface other than loopback that is up.</summary>
+    private static bool Reachable()
+    {
+        try
+        {
+            if (!NetworkInterface.GetIsNetworkAvailable()) return false;
+            return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
+        }
+        catch (NetworkInformationException)
+        {
+            return false;
+        }
+    }
+}

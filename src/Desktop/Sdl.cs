@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+
+namespace Tavori.Desktop;
+
+/// <summary>The few SDL calls MonoGame does not expose, from the same library it loaded.</summary>
+internal static unsafe class Sdl
+{
+    private const string Lib = "libSDL2-2.0.so.0";
+
+    public const uint WINDOWEVENT = 0x200;
+    public const uint MOUSEBUTTONDOWN = 0x401;
+    public const uint MOUSEBUTTONUP = 0x402;
+    public const uint USEREVENT = 0x8000;
+    public const int PEEKEVENT = 1;
+    public const byte BUTTON_LEFT = 1;
+
+    /// <summary>An SDL_Event: 56 bytes, the type first.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 56)]
+    public struct Event
+    {
+        public uint Type;
+        public uint Timestamp;
+        public uint WindowId;
+        public uint Which;
+        public byte Button;
+        public byte State;
+        public byte Clicks;
+        public byte Padding;
+        public int X;
+        public int Y;
+    }
+
+    /// <summary>Blocks until an event is queued or the timeout (ms, -1 = none) passes; a null event leaves it queued.</summary>
+    [DllImport(Lib, EntryPoint = "SDL_WaitEventTimeout")]
+    public static extern int WaitEventTimeout(Event* ev, int timeoutMs);
+
+    [DllImport(Lib, EntryPoint = "SDL_PeepEvents")]
+    public static extern int PeepEvents(Event* events, int count, int action, uint minType, uint maxType);
+
+    /// <summary>Thread-safe.</summary>
+    [DllImport(Lib, EntryPoint = "SDL_PushEvent")]
+    public static extern int PushEvent(Event* ev);
+
+    /// <summary>Calls the watcher for every event as it is queued, on the thread that pumps events.</summary>
+    [DllImport(Lib, EntryPoint = "SDL_AddEventWatch")]
+    public static extern void AddEventWatch(delegate* unmanaged<IntPtr, Event*, int> filter, IntPtr userData);
+
+    [DllImport(Lib, EntryPoint = "SDL_DelEventWatch")]
+    public static extern void DelEventWatch(delegate* unmanaged<IntPtr, Event*, int> filter, IntPtr userData);
+}

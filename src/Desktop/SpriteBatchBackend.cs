@@ -1,0 +1,221 @@
+using System.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tavori.Engine;
+using Tavori.Engine.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Tavori.Desktop;
+
+/// <summary>Draws the scene renderer's quads and text runs in one sprite batch, restarted only when the blend changes.</summary>
+internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
+{
+    // Sprite batch blending expects premultiplied colours; textures are premultiplied when loaded.
+    private static readonly BlendState Additive = new()
+    {
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private readonly TextureStore _textures;
+    private readonly FontSystem? _fonts;
+    private readonly StringBuilder _measure = new();
+    private readonly Dictionary<(string text, int size, int width), string[]> _lines = new();
+    private BlendMode _blend;
+    private bool _open;
+
+    public SpriteBatchBackend(GraphicsDevice device, TextureStore textures, FontSystem? fonts)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XnaColor.White]);
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    public System.Numerics.Vector2 TextureSize(string texture) =>
+        _textures.Get(texture) is { } t ? new System.Numerics.Vector2(t.Width, t.Height) : System.Numerics.Vector2.Zero;
+
+    public void Begin(System.Numerics.Vector2 screenSize)
+    {
+        _blend = BlendMode.Alpha;
+        Open();
+    }
+
+    public void End()
+    {
+        if (_open) _batch.End();
+        _open = false;
+    }
+
+    private void Open()
+    {
+        _batch.Begin(SpriteSortMode.Deferred, _blend == BlendMode.Additive ? Additive : BlendState.AlphaBlend,
+            SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _open = true;
+    }
+
+    private void UseBlend(BlendMode blend)
+    {
+        if (blend == _blend && _open) return;
+        if (_open) _batch.End();
+        _blend = blend;
+        Open();
+    }
+
+    private static XnaColor Premultiplied(Rgba c, float alpha = 1)
+    {
+        float a = Math.Clamp(c.A * alpha, 0, 1);
+        return new XnaColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    public void Quad(in DrawQuad q)
+    {
+        UseBlend(q.Blend);
+        var color = Premultiplied(q.Color);
+        var texture = q.Texture is null ? null : _textures.Get(q.Texture);
+        if (texture is null)
+        {
+            _batch.Draw(_white, new XnaVector2(q.X, q.Y), null, color, 0, XnaVector2.Zero, new XnaVector2(q.W, q.H), SpriteEffects.None, 0);
+            return;
+        }
+        var effects = SpriteEffects.None;
+        float u = q.U, v = q.V, uw = q.UW, vh = q.VH;
+        if (uw < 0) { u += uw; uw = -uw; effects |= SpriteEffects.FlipHorizontally; }
+        if (vh < 0) { v += vh; vh = -vh; effects |= SpriteEffects.FlipVertically; }
+        int sx = (int)MathF.Round(u * texture.Width), sy = (int)MathF.Round(v * texture.Height);
+        int sw = Math.Max(1, (int)MathF.Round((u + uw) * texture.Width) - sx);
+        int sh = Math.Max(1, (int)MathF.Round((v + vh) * texture.Height) - sy);
+        var source = new Rectangle(sx, sy, sw, sh);
+        _batch.Draw(texture, new XnaVector2(q.X, q.Y), source, color, 0, XnaVector2.Zero,
+            new XnaVector2(q.W / sw, q.H / sh), effects, 0);
+    }
+
+    /// <summary>
+    /// Sizes up to 32 px are rasterised exactly; larger ones on a 4 px grid and scaled the rest of the
+    /// way, so a label whose scale animates does not fill the glyph atlas with one size per frame.
+    /// </summary>
+    private static int RasterSize(float pixels)
+    {
+        if (pixels <= 32) return Math.Max(1, (int)MathF.Round(pixels));
+        return Math.Min(1024, 4 * (int)MathF.Round(pixels / 4));
+    }
+
+    public void Text(in DrawText t)
+    {
+        if (_fonts is null || Fonts.Count == 0) return;
+        UseBlend(BlendMode.Alpha);
+        int raster = RasterSize(t.PixelSize);
+        var font = _fonts.GetFont(raster);
+        float k = t.PixelSize / raster;
+        var scale = new XnaVector2(k, k);
+        var lines = Lines(t.Value, font, raster, t.Wrap ? t.W / k : 0);
+        float lineHeight = t.PixelSize * t.LineSpacing;
+        float block = lineHeight * (lines.Length - 1) + font.LineHeight * k;
+        float top = t.Y + (t.H - block) * (1 - t.VerticalAlign);
+        int letter = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            float width = font.MeasureString(line, scale).X;
+            float x = t.Align switch
+            {
+                TextAlign.Left => t.X,
+                TextAlign.Right => t.X + t.W - width,
+                _ => t.X + (t.W - width) / 2,
+            };
+            var at = new XnaVector2(x, top + i * lineHeight);
+            if (t.Letters is { } letters) DrawLetters(font, line, at, scale, t, letters, ref letter);
+            else DrawLine(font, line, at, scale, t, 1);
+        }
+    }
+
+    private void DrawLine(DynamicSpriteFont font, string line, XnaVector2 at, XnaVector2 scale, in DrawText t, float alpha)
+    {
+        if (t.Outline.A > 0 && t.OutlinePixels > 0)
+        {
+            var outline = Premultiplied(t.Outline, alpha);
+            float o = t.OutlinePixels, d = o * 0.7071f;
+            Span<XnaVector2> offsets = [new(o, 0), new(-o, 0), new(0, o), new(0, -o), new(d, d), new(-d, d), new(d, -d), new(-d, -d)];
+            foreach (var off in offsets) font.DrawText(_batch, line, at + off, outline, 0, XnaVector2.Zero, scale);
+        }
+        var color = Premultiplied(t.Color, alpha);
+        font.DrawText(_batch, line, at, color, 0, XnaVector2.Zero, scale);
+        if (t.Bold) font.DrawText(_batch, line, at + new XnaVector2(MathF.Max(1, t.PixelSize * 0.03f), 0), color, 0, XnaVector2.Zero, scale);
+    }
+
+    /// <summary>One letter at a time, each placed where the whole line would put it, then offset, scaled and faded.</summary>
+    private void DrawLetters(DynamicSpriteFont font, string line, XnaVector2 at, XnaVector2 scale, in DrawText t,
+        LetterStyle[] letters, ref int letter)
+    {
+        for (int i = 0; i < line.Length; i++, letter++)
+        {
+            var style = letter < t.LetterCount ? letters[letter] : new LetterStyle { Scale = 1, Alpha = 1 };
+            _measure.Clear().Append(line, 0, i);
+            float before = _measure.Length == 0 ? 0 : font.MeasureString(_measure, scale).X;
+            _measure.Clear().Append(line[i]);
+            var size = font.MeasureString(_measure, scale);
+            var s = scale * style.Scale;
+            var pos = at + new XnaVector2(before + size.X * (1 - style.Scale) / 2, style.OffsetY + font.LineHeight * scale.Y * (1 - style.Scale) / 2);
+            DrawLine(font, line.Substring(i, 1), pos, s, t, style.Alpha);
+        }
+    }
+
+    /// <summary>The text's lines: split at line breaks and, when a width is given (raster pixels), wrapped at spaces.</summary>
+    private string[] Lines(string text, DynamicSpriteFont font, int raster, float wrapWidth)
+    {
+        if (wrapWidth <= 0 && !text.Contains('\n')) return SingleLine(text);
+        var key = (text, raster, (int)wrapWidth);
+        if (_lines.TryGetValue(key, out var cached)) return cached;
+        var result = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (wrapWidth <= 0) { result.Add(paragraph); continue; }
+            var current = new StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && font.MeasureString(candidate).X > wrapWidth)
+                {
+                    result.Add(current.ToString());
+                    current.Clear().Append(word);
+                }
+                else current.Clear().Append(candidate);
+                // A word longer than the line (such as Japanese without spaces) breaks between letters.
+                while (current.Length > 1 && font.MeasureString(current.ToString()).X > wrapWidth)
+                {
+                    int fit = current.Length - 1;
+                    while (fit > 1 && font.MeasureString(current.ToString(0, fit)).X > wrapWidth) fit--;
+                    result.Add(current.ToString(0, fit));
+                    current.Remove(0, fit);
+                }
+            }
+            result.Add(current.ToString());
+        }
+        if (_lines.Count > 512) _lines.Clear();
+        return _lines[key] = result.ToArray();
+    }
+
+    private readonly Dictionary<string, string[]> _single = new(StringComparer.Ordinal);
+
+    private string[] SingleLine(string text)
+    {
+        if (_single.TryGetValue(text, out var one)) return one;
+        if (_single.Count > 1024) _single.Clear();
+        return _single[text] = [text];
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _white.Dispose();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using System.Text.Json;
+using Tavori.Engine;
+
+namespace Tavori.Desktop;
+
+/// <summary>
+/// A small JSON picture of what is drawn, for window tests: scene, screen size, frames, the last tapped
+/// node and every shown node with an image or text (name, path, screen rectangle, text). Written to a
+/// temporary file and renamed, so a reader never sees half of it.
+/// </summary>
+internal static class StateReport
+{
+    public static void Write(string path, Host host, long drawn)
+    {
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+        using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", host.ActiveSceneName);
+            w.WriteStartArray("screen");
+            w.WriteNumberValue(host.ScreenSize.X);
+            w.WriteNumberValue(host.ScreenSize.Y);
+            w.WriteEndArray();
+            w.WriteNumber("frame", host.FrameCount);
+            w.WriteNumber("drawn", drawn);
+            var tap = host.Pointer.LastTapTarget;
+            if (tap is null) w.WriteNull("lastTap"); else w.WriteString("lastTap", tap.Path);
+            w.WriteStartArray("nodes");
+            foreach (var root in DrawOrder.Roots(host)) Nodes(w, host, root);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    private static void Nodes(Utf8JsonWriter w, Host host, Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var text = node.Get<Text>();
+        if (node.Get<Image>() != null || text != null)
+        {
+            var r = node.WorldRect;
+            var a = host.Camera.WorldToScreen(new Vector2(Math.Min(r.X, r.X + r.W), Math.Max(r.Y, r.Y + r.H)));
+            float ppu = host.Camera.PixelsPerUnit;
+            w.WriteStartObject();
+            w.WriteString("name", node.Name);
+            w.WriteString("path", node.Path);
+            w.WriteStartArray("rect");
+            w.WriteNumberValue(a.X);
+            w.WriteNumberValue(a.Y);
+            w.WriteNumberValue(Math.Abs(r.W) * ppu);
+            w.WriteNumberValue(Math.Abs(r.H) * ppu);
+            w.WriteEndArray();
+            if (text != null) w.WriteString("text", text.Value);
+            w.WriteEndObject();
+        }
+        for (int i = 0; i < node.ChildCount; i++) Nodes(w, host, node.GetChild(i));
+    }
+}

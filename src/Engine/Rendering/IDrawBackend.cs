@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Tavori.Engine.Rendering;
+
+public enum BlendMode { Alpha, Additive }
+
+/// <summary>
+/// A rectangle in screen pixels (top-left origin, y down) filled with a window of a texture or, when
+/// <see cref="Texture"/> is null, a plain colour. The colour has straight (not premultiplied) alpha.
+/// </summary>
+public struct DrawQuad
+{
+    /// <summary>Texture path without extension ("Images/Ui/Button"), or null for a plain colour.</summary>
+    public string? Texture;
+    public float X, Y, W, H;
+    /// <summary>Texture window in 0..1 from the texture's top-left; a negative width or height mirrors it.</summary>
+    public float U, V, UW, VH;
+    public Rgba Color;
+    public BlendMode Blend;
+    /// <summary>The node drawn.</summary>
+    public Node Node;
+}
+
+/// <summary>One letter's animation: offset in pixels (down), scale about the letter's centre, opacity.</summary>
+public struct LetterStyle
+{
+    public float OffsetY;
+    public float Scale;
+    public float Alpha;
+}
+
+/// <summary>A text label laid out by the backend inside a screen rectangle (pixels, top-left origin).</summary>
+public struct DrawText
+{
+    public string Value;
+    public float X, Y, W, H;
+    /// <summary>Font size in pixels as drawn, so glyphs can be rasterised at that size.</summary>
+    public float PixelSize;
+    public Rgba Color;
+    public TextAlign Align;
+    /// <summary>0 = bottom, 0.5 = middle, 1 = top of the rectangle.</summary>
+    public float VerticalAlign;
+    public float LineSpacing;
+    public bool Wrap;
+    public bool Bold;
+    /// <summary>Outline colour (alpha 0: none) and width in pixels.</summary>
+    public Rgba Outline;
+    public float OutlinePixels;
+    /// <summary>Per-letter styles for the first <see cref="LetterCount"/> letters, or null when the label is still.</summary>
+    public LetterStyle[]? Letters;
+    public int LetterCount;
+    public Node Node;
+}
+
+/// <summary>What the scene renderer draws through: a window's sprite batch, or a recording for tests.</summary>
+public interface IDrawBackend
+{
+    /// <summary>Texture size in pixels; zero when the texture is unknown.</summary>
+    Vector2 TextureSize(string texture);
+
+    void Begin(Vector2 screenSize);
+    void Quad(in DrawQuad quad);
+    void Text(in DrawText text);
+    void End();
+}
