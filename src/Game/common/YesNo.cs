@@ -37,6 +37,8 @@ public partial class YesNo : Component
         mOpen = open;
         if (open)
         {
+            // Above whatever the scene added since, so the shade covers it.
+            Node.SetAsLastSibling();
             mTitleTxt.Value = title;
             mPanelTr.LocalScale = Vector3.Zero;
             AnimCtrl.Play(AnimCtrl.ACT.YESNO_OPEN, [this, mPanelTr]);

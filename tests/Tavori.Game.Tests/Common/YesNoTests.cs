@@ -130,8 +130,10 @@ public class YesNoTests
     public void The_open_panel_shades_the_scene_behind_it()
     {
         var (game, scene, yn) = Opened();
+        // A tile the scene made after the panel: the panel still covers it.
         var tile = Num.Create(scene, new Vector2(0, 700), 0, 5, yn.Node.Parent!, true);
-        tile.Node.SiblingIndex = 0;                // drawn below the panel
+        yn.Panel(scene, true, "New Game?");
+        game.RunUntil(() => !AnimCtrl.IsPlaying, 120);
         game.Tap(game.ScreenPointOf(tile.Node));
         Assert.DoesNotContain("tap", scene.Events);
     }
