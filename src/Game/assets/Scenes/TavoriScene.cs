@@ -1,0 +1,516 @@
+using System.Numerics;
+using Tavori.Engine;
+
+namespace Tavori.Game.Assets;
+
+/// <summary>
+/// The number-bingo match screen, in layout units of the 1080 x 1920 reference (origin at the centre, y up).
+/// The opponent's area is anchored to the top edge, player 1's to the bottom, the draw spot sits between.
+/// Each area: the board on the left, name, score, trophies, result panel and discard pile on the right.
+/// </summary>
+public static class TavoriScene
+{
+    public const string Path = "Scenes/TavoriScene";
+
+    // Board centre from the area's origin, and the right-hand column.
+    const float BoardX = -170;
+    const float SideX = 300;
+    // Area origins from their edge (the board's centre).
+    const float AreaFromEdge = 520;
+    const float CellW = 140, CellH = 194;
+    const float Shade = 8000;
+    const string IconSheet = "Images/RpgIcons";
+
+    static readonly Rgba Felt = Rgba.Hex("#1F5B45");
+    static readonly Rgba FeltDark = Rgba.Hex("#15402F");
+    static readonly Rgba Cream = Rgba.Hex("#FFF6E0");
+    static readonly Rgba Ink = Rgba.Hex("#183650");
+    static readonly Rgba Gold = Rgba.Hex("#FFD34D");
+    static readonly Rgba ShadeColor = new(0, 0, 0, 0.6f);
+
+    /// <summary>Reel icons: 0, 1, 2 in rising value; 3 is the trophy.</summary>
+    public const int ICON_TROPHY = 3;
+
+    public static void Build(Host host)
+    {
+        var canvasNode = new Node(host, "GameCanvas");
+        var canvas = canvasNode.Add<Canvas>();
+        canvas.SortOrder = 0;
+        AnimCtrl.CreateService(canvasNode);
+
+        var bg = canvasNode.Child("Background", size: (Shade, Shade));
+        var bgImg = bg.Add<Image>();
+        bgImg.Color = Felt;
+        bgImg.RaycastTarget = false;
+
+        Tavori? ctl = null;
+        void Send(int code) => ctl?.OnButtonClick(code);
+
+        // ---- top bar ----
+        var top = canvasNode.Child("TopBar", at: (0, -75), size: (1080, 150));
+        top.Anchor = new Vector2(0.5f, 1);
+        Panel(top, FeltDark, raycast: false);
+        MakeButton(top, "QuitBtn", "QUIT", (-400, 0), (230, 104), Rgba.Hex("#C8473A"), () => Send(20));
+        MakeButton(top, "NewGameBtn", "NEW GAME", (385, 0), (260, 104), Rgba.Hex("#2E7DBA"), () => Send(21));
+        var roundText = Label(top, "RoundText", "", (0, 0), (480, 140), 46, Gold);
+        var roundEffect = roundText.Node.Add<TextEffect>();
+        roundEffect.Kind = TextEffectKind.Pop;
+
+        // ---- the two players' areas ----
+        var p2 = BuildArea(canvasNode, 1, "Player2Area", new Vector2(0.5f, 1), -AreaFromEdge);
+        var p1 = BuildArea(canvasNode, 0, "Player1Area", new Vector2(0.5f, 0), AreaFromEdge);
+
+        // ---- between the boards: the draw spot and the turn messages ----
+        var middle = canvasNode.Child("Middle", size: (1080, 296));
+        var drawFrame = middle.Child("DrawFrame", at: (BoardX, 0), size: (CellW + 16, CellH + 16));
+        Panel(drawFrame, FeltDark, raycast: false);
+        var msg2 = Label(middle, "Msg2", "", (SideX, 70), (460, 120), 44, Rgba.White);
+        var msg1 = Label(middle, "Msg1", "", (SideX, -70), (460, 120), 44, Rgba.White);
+        msg1.Outline = msg2.Outline = Ink;
+        var msgFx1 = msg1.Node.Add<TextEffect>();
+        var msgFx2 = msg2.Node.Add<TextEffect>();
+
+        // ---- bottom bar: player 1's hint and discard ----
+        var bottom = canvasNode.Child("BottomBar", at: (0, 100), size: (1080, 200));
+        bottom.Anchor = new Vector2(0.5f, 0);
+        MakeButton(bottom, "HintBtn", "HINT", (-250, 0), (380, 130), Rgba.Hex("#8E5CC2"), () => Send(22));
+        MakeButton(bottom, "TrashBtn", "DISCARD", (250, 0), (380, 130), Rgba.Hex("#D9822B"), () => Send(0));
+
+        // The dealt tile is drawn above the boards and piles it flies to.
+        var drawLayer = canvasNode.Child("DrawLayer", size: (1080, 296));
+        var drawBase = drawLayer.Child("DrawBase", at: (BoardX, 0), size: (Num.CARD_W, Num.CARD_H));
+
+        // ---- panels (each covers the whole screen while open) ----
+        var (selLevel, levelButtons) = BuildLevelPanel(canvasNode, Send);
+        var winLose = BuildWinLose(canvasNode, Send);
+        var dialog = BuildDialog(canvasNode, winLose);
+
+        // ---- effects ----
+        var fx = canvasNode.Child("Effects");
+        var (hintPart, cardMat) = BuildHint(fx);
+        var noHint = BuildNoHint(fx);
+        var coins = Coins(fx);
+        var fireworks = Fireworks(fx);
+        var petals = Petals(fx);
+
+        var ctlNode = canvasNode.Child("Tavori");
+
+        ctl = new Tavori
+        {
+            pDrawBase = drawBase,
+            pNumBase = [p1.NumBase, p2.NumBase],
+            pBtnBase = [p1.Buttons, p2.Buttons],
+            pSuteBase = [p1.Sute, p2.Sute],
+            mSlot = [p1.Slot, p2.Slot],
+            mMsgText = [msg1, msg2],
+            mMsgEffect = [msgFx1, msgFx2],
+            mTrashText = [p1.TrashText, p2.TrashText],
+            mScoreText = [p1.ScoreText, p2.ScoreText],
+            mStatusTr = [p1.Status, p2.Status],
+            mStatusImg = [p1.StatusImg, p2.StatusImg],
+            mStatusText = [p1.StatusText, p2.StatusText],
+            mTrophyTr = [p1.Trophies, p2.Trophies],
+            mLevelBtn = levelButtons,
+            mRoundText = roundText,
+            mRoundEffect = roundEffect,
+            mSelLevel = selLevel,
+            mDialog = dialog,
+            mWinLose = winLose,
+            mCardMat = cardMat,
+            mNoHintCg = noHint,
+            mHintPart = hintPart,
+            mCoinPart = coins,
+            mFireWorksPart = fireworks,
+            mPetalPart = petals,
+        };
+        dialog.mGameScene = ctl;
+        ctl.mYesNo = YesNo.Create(canvasNode, ctl);
+        GameCtrl.CreateShell(host);
+        // Last: the controller's creation step reads every field above.
+        ctlNode.Add(ctl);
+    }
+
+    /// <summary>The nodes of one player's area that the controller needs.</summary>
+    sealed record Area(Node NumBase, Node Buttons, Node Sute, Node Slot, Text TrashText, Text ScoreText,
+        Node Status, Image StatusImg, Text StatusText, Node Trophies);
+
+    static Area BuildArea(Node canvas, int player, string name, Vector2 anchor, float y)
+    {
+        var area = canvas.Child(name, at: (0, y), size: (1080, 600));
+        area.Anchor = anchor;
+
+        // Board: cell frames, the tiles, the line markers, the cell buttons (top-most).
+        var board = area.Child("Board", at: (BoardX, 0), size: (3 * 146 + 20, 3 * 200 + 10));
+        Panel(board, FeltDark, raycast: false);
+        var cells = board.Child("Cells");
+        for (int k = 0; k < 9; k++)
+        {
+            var c = cells.Child($"Cell{k}", at: Cell(k), size: (CellW, CellH));
+            Panel(c, new Rgba(1, 1, 1, 0.12f), raycast: false);
+        }
+        var numBase = board.Child("NumBase");
+        BuildMarkers(board.Child("MultiLine"));
+        var buttons = board.Child("Buttons");
+        for (int k = 0; k < 9; k++)
+        {
+            var b = buttons.Child($"Btn{k}", at: Cell(k), size: (CellW, CellH));
+            var img = b.Add<Image>();
+            img.Color = Rgba.Clear;
+            // Only player 1's cells take taps; the computer plays through the controller.
+            img.RaycastTarget = player == 0;
+            if (player == 0) b.Add<Button>();
+            var glow = b.Child("Glow").Add<ParticleSystem>();
+            glow.Loop = true;
+            glow.Rate = 26;
+            glow.LifeMin = 0.5f;
+            glow.LifeMax = 0.9f;
+            glow.SpeedMin = 5;
+            glow.SpeedMax = 30;
+            glow.SpawnArea = new Vector2(CellW / 2f, CellH / 2f);
+            glow.SizeStart = 30;
+            glow.SizeEnd = 6;
+            glow.ColorStart = new Rgba(0.75f, 1f, 0.35f, 0.9f);
+            glow.ColorEnd = new Rgba(0.3f, 1f, 0.5f, 0);
+            glow.Node.SetActive(false);
+        }
+
+        var slot = area.Child("Slot", at: (BoardX, 0));
+        for (int k = 0; k < 9; k++) BuildReel(slot, k);
+
+        // Right-hand column.
+        var side = area.Child("Side", at: (SideX, 0), size: (460, 600));
+        Label(side, "Name", player == 0 ? "PLAYER 1" : "PLAYER 2", (0, 262), (460, 60), 40, Cream);
+        var score = Label(side, "Score", "0", (0, 200), (460, 80), 68, Gold);
+        score.Outline = Ink;
+        var trophies = side.Child("Trophies", at: (0, 115));
+        for (int i = 0; i < Tavori.ROUND_MAX; i++)
+        {
+            var t = trophies.Child($"Trophy{i}", at: ((i - 1) * 90, 0), size: (80, 80));
+            var img = t.Add<Image>();
+            img.Sprite = Icon(ICON_TROPHY);
+            img.RaycastTarget = false;
+            t.SetActive(false);
+        }
+
+        var status = side.Child("Status", at: (0, 20), size: (380, 120));
+        var statusImg = status.Add<Image>();
+        statusImg.RaycastTarget = false;
+        var statusText = Label(status, "Text", "", (0, 0), (380, 120), 80, Rgba.White);
+        statusText.Outline = Ink;
+        status.SetActive(false);
+
+        var pileFrame = side.Child("PileFrame", at: (-80, -170), size: (CellW + 16, CellH + 16));
+        Panel(pileFrame, FeltDark, raycast: false);
+        var pileCaption = Label(side, "PileCaption", "DISCARDS", (-80, -290), (240, 40), 30, Cream);
+        pileCaption.Node.SetActive(true);
+        var sute = side.Child("Sute", at: (-80, -170), size: (Num.CARD_W, Num.CARD_H));
+        Label(side, "TrashCaption", "LEFT", (130, -120), (200, 50), 36, Cream);
+        var trashText = Label(side, "TrashCount", "6", (130, -190), (200, 100), 84, Rgba.White);
+        trashText.Outline = Ink;
+
+        return new Area(numBase, buttons, sute, slot, trashText, score, status, statusImg, statusText, trophies);
+    }
+
+    static (float, float) Cell(int k)
+    {
+        var v = Numbers.TBL_NUM_BASE[k];
+        return (v.X, v.Y);
+    }
+
+    // Line markers in the order of the line table: a bar for rows and columns, a chain of dots for diagonals.
+    static void BuildMarkers(Node multi)
+    {
+        var mark = new Rgba(1f, 0.85f, 0.2f, 0.85f);
+        for (int line = 0; line < 8; line++)
+        {
+            var cells = Numbers.TBL_MULTI_LINE[line];
+            var a = Numbers.TBL_NUM_BASE[cells[0]];
+            var c = Numbers.TBL_NUM_BASE[cells[2]];
+            var m = multi.Child($"Line{line}");
+            bool diagonal = a.X != c.X && a.Y != c.Y;
+            if (!diagonal)
+            {
+                bool row = a.Y == c.Y;
+                m.LocalPosition = new Vector3((a.X + c.X) / 2, (a.Y + c.Y) / 2, 0);
+                m.Size = row ? new Vector2(420, 16) : new Vector2(16, 590);
+                var img = m.Add<Image>();
+                img.Color = mark;
+                img.RaycastTarget = false;
+            }
+            else
+            {
+                const int dots = 11;
+                for (int i = 0; i < dots; i++)
+                {
+                    float t = i / (float)(dots - 1);
+                    float x = (a.X + (c.X - a.X) * t) * 1.2f, yy = (a.Y + (c.Y - a.Y) * t) * 1.2f;
+                    var d = m.Child($"Dot{i}", at: (x, yy), size: (22, 22));
+                    var img = d.Add<Image>();
+                    img.Color = mark;
+                    img.RaycastTarget = false;
+                }
+            }
+            m.SetActive(false);
+        }
+    }
+
+    static void BuildReel(Node slot, int k)
+    {
+        var reel = slot.Child($"Reel{k}", at: Cell(k), size: (CellW, CellH));
+        var frame = reel.Child("Frame", size: (CellW, CellH));
+        Panel(frame, Rgba.Hex("#2B1E3F"), raycast: false);
+        var strip = reel.Child("Real");
+        foreach (var (n, y) in new[] { ("Center", 0f), ("Down", -SlotReel.REEL_SIZE), ("Up", SlotReel.REEL_SIZE) })
+        {
+            var icon = strip.Child(n, at: (0, y), size: (120, 120));
+            var img = icon.Add<Image>();
+            img.RaycastTarget = false;
+            img.PreserveAspect = true;
+        }
+        var stop = reel.Child("Particle").Add<ParticleSystem>();
+        stop.Burst = 18;
+        stop.SpeedMin = 120;
+        stop.SpeedMax = 320;
+        stop.Drag = 2;
+        stop.SizeStart = 26;
+        stop.ColorStart = new Rgba(1f, 0.95f, 0.5f, 1);
+        stop.ColorEnd = new Rgba(1f, 0.5f, 0.1f, 0);
+        reel.Add(new SlotReel { mParticle = stop });
+    }
+
+    static (SelLevel, Button[]) BuildLevelPanel(Node canvas, Action<int> send)
+    {
+        var root = ShadeRoot(canvas, "SelLevel");
+        var body = root.Child("Panel", size: (820, 1180));
+        Panel(body, Cream, raycast: true);
+        var inner = body.Child("Frame", size: (796, 1156));
+        Panel(inner, Rgba.Hex("#2E5E8C"), raycast: false);
+        var title = Label(body, "Title", "SELECT LEVEL", (0, 470), (760, 120), 78, Rgba.White);
+        title.Outline = Ink;
+        var colours = new[] { "#3FA34D", "#2E9BB8", "#D9A21B", "#D9622B", "#B8323A" };
+        var buttons = new Button[Tavori.TBL_LEVEL.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int code = 30 + i;
+            buttons[i] = MakeButton(body, $"Level{i}", Tavori.TBL_LEVEL[i], (0, 290 - i * 175), (600, 140),
+                Rgba.Hex(colours[i]), () => send(code));
+        }
+        var sel = root.Add(new SelLevel { mPanelTr = body });
+        root.SetActive(false);
+        return (sel, buttons);
+    }
+
+    static WinLose BuildWinLose(Node canvas, Action<int> send)
+    {
+        var root = ShadeRoot(canvas, "WinLose");
+        var body = root.Child("Panel", size: (860, 900));
+        var baseImg = body.Add<Image>();
+        baseImg.Color = WinLose.WIN_COLOR;
+        var inner = body.Child("Inner", size: (800, 840));
+        Panel(inner, new Rgba(0, 0, 0, 0.35f), raycast: false);
+        var title = Label(body, "Title", "", (0, 300), (800, 150), 110, Rgba.White);
+        title.Outline = Ink;
+        Label(body, "Name1", "PLAYER 1", (-200, 110), (360, 70), 48, Cream);
+        Label(body, "Name2", "PLAYER 2", (200, 110), (360, 70), 48, Cream);
+        var v1 = Label(body, "Value1", "0", (-200, 10), (380, 110), 80, Gold);
+        var v2 = Label(body, "Value2", "0", (200, 10), (380, 110), 80, Gold);
+        v1.Outline = v2.Outline = Ink;
+        MakeButton(body, "CloseBtn", "OK", (0, -290), (380, 140), Rgba.Hex("#3FA34D"), () => send(99));
+        var wl = root.Add(new WinLose { mPanelTr = body, mBaseImg = baseImg, mTitleTxt = title, mValueTxt = [v1, v2] });
+        root.SetActive(false);
+        return wl;
+    }
+
+    static Dialog BuildDialog(Node canvas, WinLose winLose)
+    {
+        var root = ShadeRoot(canvas, "Dialog");
+        var body = root.Child("Panel", size: (920, 1500));
+        Panel(body, Cream, raycast: true);
+        var inner = body.Child("Frame", size: (890, 1470));
+        Panel(inner, Rgba.Hex("#2E5E8C"), raycast: false);
+        var title = Label(body, "Title", "ROUND 1", (0, 650), (800, 110), 84, Gold);
+        title.Outline = Ink;
+        var player = Label(body, "Player", "", (0, 555), (800, 80), 56, Rgba.White);
+
+        var rows = body.Child("Rows");
+        for (int r = 0; r < 9; r++)
+        {
+            float y = 430 - r * 112;
+            var row = rows.Child($"Row{r}", at: (0, y), size: (840, 100));
+            Panel(row, r == 8 ? new Rgba(0, 0, 0, 0.45f) : new Rgba(1, 1, 1, 0.08f), raycast: false);
+            var label = row.Child("Label", at: (-250, 0));
+            if (r <= 2)
+                for (int i = 0; i < 3; i++) IconImage(label, 2 - r, ((i - 1) * 86, 0), 80);
+            else if (r <= 5)
+                IconImage(label, 5 - r, (0, 0), 80);
+            else
+                Label(label, "Text", r == 6 ? "DISCARDS" : r == 7 ? "BOARD" : "", (0, 0), (300, 90), 44, Cream);
+            var pow = Label(row, "Pow", "", (30, 0), (200, 90), 50, Rgba.White);
+            var val = Label(row, "Val", "0", (280, 0), (260, 90), 54, r == 8 ? Gold : Rgba.White);
+            val.Align = TextAlign.Right;
+            pow.Align = TextAlign.Left;
+        }
+        var d = root.Add(new Dialog { mWinLose = winLose, mPanelTr = body, mBaseTr = rows, mPlayerTxt = player, mTitleTxt = title });
+        MakeButton(body, "OkBtn", "OK", (0, -640), (380, 130), Rgba.Hex("#3FA34D"), () => d.OnButtonDown(98));
+        root.SetActive(false);
+        return d;
+    }
+
+    static (ParticleSystem, Image) BuildHint(Node fx)
+    {
+        // One unit square scaled to a card by the hint; its particles are in those units too.
+        var hint = fx.Child("HintPart", size: (1, 1));
+        var img = hint.Add<Image>();
+        img.RaycastTarget = false;
+        img.Color = new Rgba(1, 1, 1, 0.85f);
+        var glow = hint.Add<ParticleSystem>();
+        glow.Loop = true;
+        glow.Rate = 40;
+        glow.Duration = 2;
+        glow.SpawnArea = new Vector2(0.5f, 0.5f);
+        glow.SpeedMin = 0.05f;
+        glow.SpeedMax = 0.3f;
+        glow.SizeStart = 0.25f;
+        glow.SizeEnd = 0.02f;
+        glow.ColorStart = new Rgba(1f, 0.5f, 1f, 0.9f);
+        glow.ColorEnd = new Rgba(0.6f, 0.3f, 1f, 0);
+        return (glow, img);
+    }
+
+    static CanvasGroup BuildNoHint(Node fx)
+    {
+        var n = fx.Child("NoHint", size: (620, 170));
+        var cg = n.Add<CanvasGroup>();
+        cg.BlocksRaycasts = false;
+        Panel(n, new Rgba(0.1f, 0.1f, 0.15f, 0.9f), raycast: false);
+        Label(n, "Text", "NO HINT", (0, 0), (600, 150), 80, Rgba.White);
+        return cg;
+    }
+
+    static ParticleSystem Coins(Node fx)
+    {
+        var ps = fx.Child("CoinPart").Add<ParticleSystem>();
+        ps.Sprite = Icon(1);
+        ps.Additive = false;
+        ps.Burst = 30;
+        ps.Direction = 90;
+        ps.Spread = 70;
+        ps.SpeedMin = 500;
+        ps.SpeedMax = 900;
+        ps.Gravity = new Vector2(0, -1400);
+        ps.LifeMin = 1.2f;
+        ps.LifeMax = 1.8f;
+        ps.SizeStart = 60;
+        ps.SizeEnd = 50;
+        ps.ColorStart = Rgba.White;
+        ps.ColorEnd = Rgba.White.WithAlpha(0.6f);
+        return ps;
+    }
+
+    static ParticleSystem Fireworks(Node fx)
+    {
+        var root = fx.Child("FireWorksPart", at: (0, 300));
+        var main = root.Add<ParticleSystem>();
+        Burst(main, new Rgba(1f, 0.4f, 0.3f, 1));
+        var colours = new[] { new Rgba(0.4f, 0.8f, 1f, 1), new Rgba(1f, 0.9f, 0.3f, 1), new Rgba(0.6f, 1f, 0.4f, 1) };
+        var spots = new[] { (-300f, 150f), (280f, 250f), (50f, -250f) };
+        for (int i = 0; i < 3; i++)
+        {
+            var b = root.Child($"Burst{i}", at: spots[i]).Add<ParticleSystem>();
+            Burst(b, colours[i]);
+            b.Delay = 0.35f * (i + 1);
+        }
+        return main;
+    }
+
+    static void Burst(ParticleSystem ps, Rgba colour)
+    {
+        ps.Burst = 60;
+        ps.SpeedMin = 250;
+        ps.SpeedMax = 600;
+        ps.Drag = 1.5f;
+        ps.Gravity = new Vector2(0, -200);
+        ps.LifeMin = 0.9f;
+        ps.LifeMax = 1.5f;
+        ps.SizeStart = 22;
+        ps.SizeEnd = 4;
+        ps.ColorStart = colour;
+        ps.ColorEnd = colour.WithAlpha(0);
+    }
+
+    static ParticleSystem Petals(Node fx)
+    {
+        var n = fx.Child("PetalPart", at: (0, 1000));
+        var ps = n.Add<ParticleSystem>();
+        ps.Loop = true;
+        ps.Rate = 25;
+        ps.Duration = 6;
+        ps.SpawnArea = new Vector2(560, 10);
+        ps.Direction = 270;
+        ps.Spread = 40;
+        ps.SpeedMin = 120;
+        ps.SpeedMax = 260;
+        ps.LifeMin = 6;
+        ps.LifeMax = 9;
+        ps.SizeStart = 30;
+        ps.SizeEnd = 24;
+        ps.Additive = false;
+        ps.ColorStart = new Rgba(1f, 0.7f, 0.82f, 1);
+        ps.ColorEnd = new Rgba(1f, 0.8f, 0.9f, 0.2f);
+        return ps;
+    }
+
+    // ---- small builders ----
+
+    static Node ShadeRoot(Node canvas, string name)
+    {
+        var root = canvas.Child(name, size: (Shade, Shade));
+        root.Add<Image>().Color = ShadeColor;
+        return root;
+    }
+
+    static Image Panel(Node n, Rgba colour, bool raycast)
+    {
+        var img = n.Add<Image>();
+        img.Color = colour;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    static Text Label(Node parent, string name, string value, (float x, float y) at, (float w, float h) size, float fontSize, Rgba colour)
+    {
+        var t = parent.Child(name, at: at, size: size).Add<Text>();
+        t.Value = value;
+        t.FontSize = fontSize;
+        t.Color = colour;
+        t.Bold = true;
+        return t;
+    }
+
+    static Button MakeButton(Node parent, string name, string label, (float x, float y) at, (float w, float h) size, Rgba colour, Action click)
+    {
+        var n = parent.Child(name, at: at, size: size);
+        n.Add<Image>().Color = colour;
+        var b = n.Add<Button>();
+        b.Click += click;
+        var t = Label(n, "Label", label, (0, 0), size, Math.Min(60, size.h * 0.5f), Rgba.White);
+        t.Outline = new Rgba(0, 0, 0, 0.35f);
+        return b;
+    }
+
+    static Sprite? Icon(int index)
+    {
+        var res = App.Host.Resources;
+        if (!res.Contains(IconSheet)) return null;
+        var sheet = res.Load<SpriteSheet>(IconSheet);
+        return index < sheet.Count ? sheet[index] : null;
+    }
+
+    static void IconImage(Node parent, int icon, (float x, float y) at, float size)
+    {
+        var img = parent.Child($"Icon{parent.ChildCount}", at: at, size: (size, size)).Add<Image>();
+        img.Sprite = Icon(icon);
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Tavori.Engine;
+
+namespace Tavori.Game;
+
+/// <summary>The match result panel: both match scores and who won.</summary>
+public sealed class WinLose : Component
+{
+    // Set in the layout.
+    public Node mPanelTr = null!;
+    public Image mBaseImg = null!;
+    public Text mTitleTxt = null!;
+    public Text[] mValueTxt = [];
+
+    public static readonly Rgba WIN_COLOR = new(1, 0, 0, 1);
+    public static readonly Rgba LOSE_COLOR = new(0, 0, 1, 1);
+
+    public void WinLosePanel(int[] score)
+    {
+        Node.SetActive(true);
+        bool win = score[1] < score[0];
+        mTitleTxt.Value = win ? "YOU WIN!" : "YOU LOSE!";
+        mBaseImg.Color = win ? WIN_COLOR : LOSE_COLOR;
+        mValueTxt[0].Value = score[0].ToString();
+        mValueTxt[1].Value = score[1].ToString();
+        mPanelTr.LocalScale = Vector3.Zero;
+        AnimCtrl.Play(AnimCtrl.ACT.WINLOSE_OPEN, new object[] { this, mPanelTr });
+    }
+
+    public void WinLoseClose() => AnimCtrl.Play(AnimCtrl.ACT.WINLOSE_CLOSE, new object[] { this, mPanelTr });
+
+    public void WinLoseAnimComplete(bool open)
+    {
+        if (!open) Node.SetActive(false);
+    }
+}
