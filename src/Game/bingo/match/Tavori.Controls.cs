@@ -28,7 +28,7 @@ public sealed partial class Tavori
                 mYesNo.Panel(this, true, "Quit Game?");
                 break;
             case 21:
-                AnalyticsLib.LogEvent("tavori_newgame");
+                AnalyticsLib.TavoriNewGame();
                 mYesNo.Panel(this, true, "New Game?");
                 break;
             case 22:
@@ -143,7 +143,7 @@ public sealed partial class Tavori
             Numbers.Logic(0, mTrashNum, out float trashRate, 2);
             if (trashRate > rate) advice = -1;
         }
-        AnalyticsLib.LogEvent("tavori_hint");
+        AnalyticsLib.TavoriHint();
         if (advice == 0)
         {
             AnimCtrl.Play(AnimCtrl.ACT.HINT_NO, new object[] { mNoHintCg });
@@ -176,7 +176,7 @@ public sealed partial class Tavori
     private void ChooseLevel(int level)
     {
         mTavoriLv = level;
-        AnalyticsLib.LogEvent("tavori_lv_" + TBL_LEVEL[mTavoriLv]);
+        AnalyticsLib.TavoriLevel(TBL_LEVEL[mTavoriLv]);
         AnimCtrl.Play(AnimCtrl.ACT.LEVEL_BUTTON, new object[] { this, mLevelBtn[mTavoriLv] });
         After(MODE.WAIT);
     }
@@ -190,16 +190,16 @@ public sealed partial class Tavori
 
     private void RoundConfirmed()
     {
-        if (mWinner == 0) GameCtrl.gc?.AdInterShow();
+        if (mWinner == 0 && GameCtrl.HasShell) GameCtrl.gc.AdInterShow();
         mRoundCnt += 1;
-        AnalyticsLib.LogEvent("round_" + mRoundCnt);
+        AnalyticsLib.Round(mRoundCnt);
         if (mRoundCnt < ROUND_MAX)
         {
             After(MODE.INIT);
             mDialog.DialogClose(new[] { -1, -1 });
             return;
         }
-        AnalyticsLib.LogEvent("winlose_" + mWinner);
+        AnalyticsLib.WinLose(mWinner);
         if (mScore[0] > mScore[1])
         {
             mFireWorksPart.Node.SetActive(true);

@@ -404,7 +404,7 @@ public sealed partial class Tavori : Component, GameScene
     {
         mMode[0] = MODE.WAIT;
         var save = GameCtrl.pSaveData;
-        if (save != null && mScore[0] > save.pHiScoreN)
+        if (mScore[0] > save.pHiScoreN)
         {
             save.pHiScoreN = mScore[0];
             SaveData.Save(save);
