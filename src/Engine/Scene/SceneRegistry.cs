@@ -9,6 +9,9 @@ public sealed class SceneRegistry
 
     public bool Contains(string path) => _builders.ContainsKey(path);
 
+    /// <summary>Forgets a scene; false when it was not registered.</summary>
+    public bool Unregister(string path) => _builders.Remove(path);
+
     public IEnumerable<string> Paths => _builders.Keys;
 
     internal Action<Host>? Get(string path) => _builders.TryGetValue(path, out var b) ? b : null;
