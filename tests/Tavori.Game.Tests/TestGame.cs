@@ -19,7 +19,7 @@ public sealed class TestGame
     }
 
     public static TestGame Start(string? scene = null, int seed = 1, int width = 1080, int height = 1920,
-        MemoryPrefStore? prefs = null, string language = "en", bool online = true)
+        MemoryPrefStore? prefs = null, string language = "en", bool online = true, string? dataFolder = null)
     {
         prefs ??= new MemoryPrefStore();
         var services = new Services
@@ -28,6 +28,7 @@ public sealed class TestGame
             Prefs = prefs,
             SystemLanguage = language,
             InternetReachable = () => online,
+            DataFolder = dataFolder,
         };
         var host = new Host(services) { ScreenSize = new Vector2(width, height) };
         GameBoot.Start(host, scene);

@@ -46,5 +46,14 @@ internal static class ShellFixture
 
     public static HouseAdProvider Ads => (HouseAdProvider)GameCtrl.AdProvider!;
 
+    /// <summary>Joins the analytics start-up check (it touches the data folder from a worker).</summary>
+    public static void JoinAnalytics() => AnalyticsLib.CheckTask?.Wait(TimeSpan.FromSeconds(30));
+
+    public static void DeleteFolder(string folder)
+    {
+        JoinAnalytics();
+        Directory.Delete(folder, recursive: true);
+    }
+
     public static int Count(TestGame game, string line) => game.Log.Count(l => l == line);
 }
