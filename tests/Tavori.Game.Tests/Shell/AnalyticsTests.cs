@@ -1,0 +1,76 @@
+using System.Text.Json;
+
+namespace Tavori.Game.Tests.Shell;
+
+public class AnalyticsTests
+{
+    [Fact]
+    public void The_check_result_and_app_open_arrive_on_the_loop_and_events_go_to_file_and_log()
+    {
+        var folder = Directory.CreateTempSubdirectory("tavori-analytics-").FullName;
+        try
+        {
+            var game = TestGame.Start(dataFolder: folder);
+            ShellFixture.JoinAnalytics();
+            // Finished on the worker, but not yet seen by the game.
+            Assert.Equal(AnalyticsLib.DependencyStatus.UnavailableOther, AnalyticsLib.mDependencySts);
+            Assert.DoesNotContain("[Analytics] app_open", game.Log);
+            game.RunFrames(1);
+            Assert.Equal(AnalyticsLib.DependencyStatus.Available, AnalyticsLib.mDependencySts);
+
+            AnalyticsLib.TavoriLevel("MASTER");
+            AnalyticsLib.Round(3);
+            AnalyticsLib.WinLose(1);
+            var expected = new[] { "app_open", "tavori_lv_MASTER", "round_3", "winlose_1" };
+            Assert.Equal(expected.Select(e => "[Analytics] " + e), game.Log.Where(l => l.StartsWith("[Analytics]")));
+
+            var lines = File.ReadAllLines(Path.Combine(folder, AnalyticsLib.FILE_NAME));
+            Assert.Equal(expected, lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
+            var sessions = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("session").GetString()).Distinct();
+            Assert.Single(sessions);
+        }
+        finally
+        {
+            ShellFixture.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public void Without_a_data_folder_events_reach_the_log_only()
+    {
+        var game = TestGame.Start();
+        ShellFixture.JoinAnalytics();
+        game.RunFrames(1);
+        AnalyticsLib.FreeCellHint();
+        Assert.Contains("[Analytics] app_open", game.Log);
+        Assert.Contains("[Analytics] freecell_hint", game.Log);
+        Assert.Empty(game.Host.Services.Log.Errors);
+    }
+
+    [Fact]
+    public void An_unusable_sink_gives_one_error_and_the_game_runs_on()
+    {
+        var blocker = Path.GetTempFileName();     // a file where the data folder should be
+        try
+        {
+            var game = ShellFixture.StartSettled(prefs: null);
+            game.Host.Services.DataFolder = Path.Combine(blocker, "sub");
+            AnalyticsLib.Init();
+            ShellFixture.JoinAnalytics();
+            game.RunFrames(1);
+            Assert.NotEqual(AnalyticsLib.DependencyStatus.Available, AnalyticsLib.mDependencySts);
+            var error = Assert.Single(game.Host.Services.Log.Errors);
+            Assert.StartsWith("Could not resolve all analytics dependencies: Unavailable", error);
+
+            AnalyticsLib.TavoriStart();
+            AnalyticsLib.TavoriHint();
+            Assert.Contains("[Analytics] tavori_start", game.Log);
+            Assert.Contains("[Analytics] tavori_hint", game.Log);
+            Assert.Equal(2, game.Host.Services.Log.Errors.Count);   // one more: the first write that failed
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+}
