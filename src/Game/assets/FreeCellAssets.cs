@@ -7,5 +7,6 @@ public static class FreeCellAssets
 {
     public static void Register(Host host)
     {
+        host.Scenes.Register(Scenes.FreeCellScene.Path, Scenes.FreeCellScene.Build);
     }
 }

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Tavori.Engine;
+
+namespace Tavori.Game.Tests.Solitaire;
+
+/// <summary>
+/// The FreeCell scene, dealt and settled, with a way to lay out any position from a text picture:
+/// "0: 9/0 8/1 7/2 | 3: 13/1 | f: 5/3 - - - | h: 3/0 - - -". Columns list number/colour deepest first;
+/// "f" lists the free cells ("-" empty); "h" gives each home cell's top card (its pile from the ace).
+/// Cards the picture leaves out are parked off the table as if they were home.
+/// </summary>
+public sealed class FreeCellTable
+{
+    public TestGame Game { get; }
+    public FreeCell Fc { get; }
+
+    private FreeCellTable(TestGame game)
+    {
+        Game = game;
+        Fc = game.Host.FindFirst<FreeCell>() ?? throw new InvalidOperationException("no FreeCell");
+    }
+
+    public static FreeCellTable Start(int seed = 1, int width = 1080, int height = 1920, MemoryPrefStore? prefs = null)
+    {
+        var t = new FreeCellTable(TestGame.Start(Assets.Scenes.FreeCellScene.Path, seed, width, height, prefs));
+        t.Settle();
+        return t;
+    }
+
+    /// <summary>Steps until the deal or move in progress has ended.</summary>
+    public void Settle(int maxFrames = 1200) =>
+        Game.RunUntil(() => Fc.mMoveN > 0 && !AnimCtrl.IsPlaying && GameCtrl.pDragFlg == 0, maxFrames);
+
+    public Num Card(string nc)
+    {
+        var parts = nc.Split('/');
+        int n = int.Parse(parts[0]), c = int.Parse(parts[1]);
+        return Fc.mAllNums[c * 13 + n - 1];
+    }
+
+    public Node Slot(int area, int index) => Fc.mCardAreaTr[area].GetChild(index);
+    public Node Column(int i) => Slot(FreeCell.AREA_COLUMN, i);
+    public Node FreeSlot(int i) => Slot(FreeCell.AREA_FREE, i);
+    public Node Home(int i) => Slot(FreeCell.AREA_HOME, i);
+
+    /// <summary>Where a card lies, in the picture's words: "c3", "f0", "h1", or "-" when on no slot.</summary>
+    public string Where(Num card)
+    {
+        var (x, _) = Fc.FindNum(card);
+        if (x < 0) return "-";
+        return (card.Area switch { 0 => "c", 1 => "f", _ => "h" }) + x;
+    }
+
+    public string Where(string nc) => Where(Card(nc));
+
+    /// <summary>Cards of a slot, deepest first, as "9/0 8/1".</summary>
+    public string Pile(Node slot) =>
+        string.Join(" ", Enumerable.Range(0, slot.ChildCount).Select(i => slot.GetChild(i).Require<Num>()).Select(n => $"{n.Number}/{n.Color}"));
+
+    public void Arrange(string picture)
+    {
+        var parking = Game.Host.Find("Parking") ?? Fc.Node.Parent!.Child("Parking");
+        parking.SetActive(false);
+        var placed = new HashSet<Num>();
+        foreach (var card in Fc.mAllNums) { card.Node.SetParent(parking, false); card.Area = FreeCell.AREA_HOME; }
+
+        void Put(Num card, int area, int slot)
+        {
+            var s = Slot(area, slot);
+            card.Node.SetParent(s, false);
+            card.Node.LocalScale = Vector3.One;
+            card.Node.LocalPosition = new Vector3(0, area == 0 ? -(s.ChildCount - 1) * Num.CARD_OFFS : 0, 0);
+            card.Area = area;
+            if (!placed.Add(card)) throw new ArgumentException($"card {card.Number}/{card.Color} placed twice");
+        }
+
+        foreach (var part in picture.Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var (key, rest) = (part[..part.IndexOf(':')].Trim(), part[(part.IndexOf(':') + 1)..]);
+            var items = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (key == "f")
+            {
+                for (int i = 0; i < items.Length; i++)
+                    if (items[i] != "-") Put(Card(items[i]), FreeCell.AREA_FREE, i);
+            }
+            else if (key == "h")
+            {
+                for (int i = 0; i < items.Length; i++)
+                {
+                    if (items[i] == "-") continue;
+                    var top = Card(items[i]);
+                    for (int n = 1; n <= top.Number; n++) Put(Card($"{n}/{top.Color}"), FreeCell.AREA_HOME, i);
+                }
+            }
+            else
+            {
+                int col = int.Parse(key);
+                foreach (var item in items) Put(Card(item), FreeCell.AREA_COLUMN, col);
+            }
+        }
+        Fc.mMoveStep.Clear();
+        Fc.mMoveCount = 0;
+        Fc.mPlayTime = 0;
+        Fc.MoveEnd();
+    }
+
+    public Vector2 ScreenOfWorld(Vector2 world) => Game.Host.Camera.WorldToScreen(world);
+
+    public Vector2 ScreenOf(Node node) => ScreenOfWorld(new Vector2(node.Position.X, node.Position.Y));
+
+    public Vector2 ScreenOf(Num card) => ScreenOf(card.Node);
+
+    /// <summary>World point where the next card of a slot rests (a column's next position, a cell's origin).</summary>
+    public Vector2 AnchorOf(Node slot, int area)
+    {
+        var p = slot.Position;
+        float y = p.Y - (area == 0 ? GameCtrl.mScreenRate * Num.CARD_OFFS * slot.ChildCount : 0);
+        return new Vector2(p.X, y);
+    }
+
+    public void TapCard(string nc)
+    {
+        Game.Tap(ScreenOf(Card(nc)));
+    }
+
+    public void TapButton(string name) => Game.Tap(name);
+
+    /// <summary>Drags a card (and the run above it) to a world point and drops it there.</summary>
+    public void DragCardTo(string nc, Vector2 world) => Game.Drag(ScreenOf(Card(nc)), ScreenOfWorld(world));
+}
