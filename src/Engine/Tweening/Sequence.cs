@@ -113,7 +113,8 @@ public sealed class Sequence
                 tw.Begin();
             }
             float local = time - at;
-            if (local >= tw.Duration)
+            // (at + d) − at can round below d: a tween whose end time has passed lands on its end value.
+            if (local >= tw.Duration || time >= at + tw.Duration)
             {
                 tw.Apply(tw.Duration);
                 tw.Completed = true;

@@ -13,9 +13,9 @@ public partial class AnimCtrl
             case ACT.FR_DEAL_CARD:
             {
                 var card = NodeOf(obj[0]);
-                var to = (Vector2)obj[1];
+                var to = new Vector3((Vector2)obj[1], 0);
                 seq.AppendInterval(Convert.ToSingle(obj[2]));
-                seq.Append(Tween.LocalMove(card, new Vector3(to, 0), 1f).SetEase(Ease.InQuart));
+                seq.Append(Tween.LocalMove(card, to, 1f).SetEase(Ease.InQuart));
                 AppendLast(seq, null);
                 built = true;
                 break;

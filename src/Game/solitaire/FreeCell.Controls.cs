@@ -26,11 +26,11 @@ public partial class FreeCell
                 mYesNo.Panel(this, true, "Quit Game?");
                 break;
             case BTN_NEW:
-                AnalyticsLib.LogEvent("freecell_newgame");
+                AnalyticsLib.FreeCellNewGame();
                 mYesNo.Panel(this, true, "New Game?");
                 break;
             case BTN_REPLAY:
-                AnalyticsLib.LogEvent("freecell_replay");
+                AnalyticsLib.FreeCellReplay();
                 mYesNo.Panel(this, true, "Replay Game?");
                 break;
             case BTN_UNDO:
@@ -94,7 +94,7 @@ public partial class FreeCell
     private void Hint()
     {
         var best = HintCard();
-        AnalyticsLib.LogEvent("freecell_hint");
+        AnalyticsLib.FreeCellHint();
         if (best is null)
         {
             AnimCtrl.Play(AnimCtrl.ACT.HINT_NO, [mNoHintCg]);

@@ -31,6 +31,8 @@ public sealed class FreeCellTable
     public void Settle(int maxFrames = 1200) =>
         Game.RunUntil(() => Fc.mMoveN > 0 && !AnimCtrl.IsPlaying && GameCtrl.pDragFlg == 0, maxFrames);
 
+    public static Node ColumnCard(FreeCell fc, int column, int child) => fc.mCardAreaTr[0].GetChild(column).GetChild(child);
+
     public Num Card(string nc)
     {
         var parts = nc.Split('/');
@@ -116,6 +118,23 @@ public sealed class FreeCellTable
         var p = slot.Position;
         float y = p.Y - (area == 0 ? GameCtrl.mScreenRate * Num.CARD_OFFS * slot.ChildCount : 0);
         return new Vector2(p.X, y);
+    }
+
+    /// <summary>Taps a button of the open confirmation panel, then closes the advert that a yes brings.</summary>
+    public void Answer(bool yes)
+    {
+        Game.RunUntil(() => !AnimCtrl.IsPlaying);
+        Game.Tap(Game.ScreenPointOf(Fc.mYesNo.PanelNode.Find(yes ? "Yes" : "No")!));
+        CloseAdvert();
+        Game.RunUntil(() => !AnimCtrl.IsPlaying);
+    }
+
+    /// <summary>Closes the house advert if it is showing.</summary>
+    public void CloseAdvert()
+    {
+        Game.RunFrames(2);
+        if (Game.Host.Find("HouseAd") is { ActiveInHierarchy: true })
+            Game.Tap("HouseAdClose");
     }
 
     public void TapCard(string nc)
