@@ -165,9 +165,9 @@ public static class TitleScene
             Label(badge, (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Rgba.White, bold: true,
                 at: (0, 0), size: (84, 84));
 
-            var textNode = panel.Child($"HelpText{i}", at: (50, y), size: (820, 240));
+            var textNode = panel.Child($"HelpText{i}", at: (58, y), size: (846, 240));
             var text = textNode.Add<Text>();
-            text.FontSize = 44;
+            text.FontSize = 42;
             text.Color = Ink;
             text.Align = TextAlign.Left;
             text.VerticalAlign = 1;
