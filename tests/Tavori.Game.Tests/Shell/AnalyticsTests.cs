@@ -54,6 +54,8 @@ public class AnalyticsTests
         try
         {
             var game = ShellFixture.StartSettled(prefs: null);
+            ShellFixture.JoinAnalytics();        // the start-up check, finished and seen
+            game.RunFrames(1);
             game.Host.Services.DataFolder = Path.Combine(blocker, "sub");
             AnalyticsLib.Init();
             ShellFixture.JoinAnalytics();
