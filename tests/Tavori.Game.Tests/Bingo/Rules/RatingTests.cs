@@ -4,7 +4,7 @@ public class RatingTests
 {
     private const string Empty = ". . . | . . . | . . .";
 
-    private static OrderedDictionary<int, float> Rate(Board b, int pn, Num hand)
+    private static OrderedDictionary<int, float> Rate(int pn, Num hand)
     {
         var rates = new OrderedDictionary<int, float>();
         Numbers.RateNumChk(pn, hand, Numbers.PutChk(pn, hand), rates);
@@ -33,7 +33,7 @@ public class RatingTests
         var h = b.Hand(hand);
         Numbers.mDebugStr = "";
 
-        var rates = Rate(b, 0, h);
+        var rates = Rate(0, h);
 
         Assert.Equal(expected, Board.Text(rates));
         var lines = Numbers.mDebugStr.Split('\n');
@@ -49,7 +49,7 @@ public class RatingTests
     {
         var b = Board.Start();
         Numbers.mDebugStr = "";
-        Rate(b, 0, b.Hand("7/0"));
+        Rate(0, b.Hand("7/0"));
         Assert.Equal("INDS : 0,1,2,3,4,5,6,7,8\nPUT : 4:3.0 3:2.0 5:1.0 0:0.0 1:0.0 2:0.0 6:0.0 7:0.0 8:0.0\n",
             Numbers.mDebugStr);
     }
