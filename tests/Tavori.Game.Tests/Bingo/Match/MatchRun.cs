@@ -11,15 +11,33 @@ internal sealed class MatchRun
 
     public TestGame Game { get; }
     public Tavori Ctl { get; }
+    public ScriptedRandom Random { get; }
 
-    private MatchRun(TestGame game)
+    private MatchRun(TestGame game, ScriptedRandom random)
     {
         Game = game;
+        Random = random;
         Ctl = game.Host.FindFirst<Tavori>() ?? throw new InvalidOperationException("no controller");
     }
 
-    public static MatchRun Start(int seed = 1, MemoryPrefStore? prefs = null, int width = 1080, int height = 1920) =>
-        new(TestGame.Start(Assets.TavoriScene.Path, seed, width, height, prefs));
+    public static MatchRun Start(int seed = 1, MemoryPrefStore? prefs = null, string deal = "", int? slotIcon = null,
+        int width = 1080, int height = 1920)
+    {
+        var game = TestGame.Start(Assets.TavoriScene.Path, seed, width, height, prefs);
+        // Nothing has been dealt yet: the level panel is still opening.
+        var rnd = new ScriptedRandom(seed).Deal(deal);
+        rnd.SlotIcon = slotIcon;
+        game.Host.Services.Random = rnd;
+        return new MatchRun(game, rnd);
+    }
+
+    /// <summary>A preference store holding a saved record with this high score.</summary>
+    public static MemoryPrefStore PrefsWithHiScore(int hiScore)
+    {
+        var prefs = new MemoryPrefStore();
+        prefs.SetString(SaveData.DATA_KEY, SaveData.ToJson(new SaveData { pHiScoreN = hiScore, pNicName = "" }));
+        return prefs;
+    }
 
     public Tavori.MODE Mode => Ctl.mMode[0];
 
@@ -28,11 +46,11 @@ internal sealed class MatchRun
 
     public void RunUntilIdle(int maxFrames = 6000) => Game.RunUntil(() => Idle, maxFrames);
 
-    /// <summary>Taps a level on the panel and waits until the first turn asks for input (or the computer's turn rests).</summary>
+    /// <summary>Taps a level on the panel and waits until the first turn rests.</summary>
     public void ChooseLevel(int level)
     {
         RunUntilIdle();
-        Game.Tap(Game.ScreenPointOf(Game.Path($"GameCanvas/SelLevel/Panel/Level{level}")));
+        TapNode($"GameCanvas/SelLevel/Panel/Level{level}");
         Game.RunUntil(() => Idle && Numbers.pCurrNum != null);
     }
 
@@ -42,17 +60,75 @@ internal sealed class MatchRun
 
     public void TapNode(string path) => Game.Tap(Game.ScreenPointOf(Game.Path(path)));
 
+    public void TapDiscardButton() => TapNode("GameCanvas/BottomBar/TrashBtn");
+
     public Node Pile(int player) => Game.Path($"{(player == 0 ? P1 : P2)}/Side/Sute");
+
+    public int PileCount(int player) => Pile(player).ChildCount;
+
+    public int BoardCount(int player) => Numbers.pNums[player].Count(n => n != null);
 
     /// <summary>Taps the top tile of the opponent's discard pile.</summary>
     public void TapOpponentDiscard()
     {
         var pile = Pile(1);
-        var top = pile.GetChild(pile.ChildCount - 1);
-        Game.Tap(Game.ScreenPointOf(top));
+        Game.Tap(Game.ScreenPointOf(pile.GetChild(pile.ChildCount - 1)));
     }
 
+    /// <summary>The shell's house advert covers the screen (it follows a round player 1 won, and a yes).</summary>
+    public bool AdShown => Game.Host.FindPath("GameCtrl/HouseAd") is { ActiveSelf: true };
+
+    public void CloseAd() => TapNode("GameCtrl/HouseAd/Panel/HouseAdClose");
+
+    /// <summary>Player 1 may act: the turn rests on player 1 with a tile in play.</summary>
     public bool PlayerTurn => Idle && Ctl.mPlayer == 0 && Ctl.mWinner < 0 && Numbers.pCurrNum != null;
     public bool DialogOpen => Game.Path("GameCanvas/Dialog").ActiveSelf;
     public bool MatchPanelOpen => Game.Path("GameCanvas/WinLose").ActiveSelf;
+    public bool LevelPanelOpen => Game.Path("GameCanvas/SelLevel").ActiveSelf;
+
+    public string DialogVal(int row) => Ctl.mDialog.Val(row);
+    public string DialogPow(int row) => Ctl.mDialog.Pow(row);
+
+    /// <summary>Waits for the result dialog to rest with its count-up finished.</summary>
+    public void RunUntilDialogDone() =>
+        Game.RunUntil(() => DialogOpen && !AnimCtrl.IsPlaying && !Ctl.mDialog.Counting, 20000);
+
+    /// <summary>
+    /// Player 1 places on the first legal cell until the round is decided; returns when the dialog rests.
+    /// </summary>
+    public void PlayRoundPlacingFirst()
+    {
+        Game.RunUntil(() =>
+        {
+            if (DialogOpen) return true;
+            if (AdShown) CloseAd();
+            else if (PlayerTurn && Ctl.mPutCurr.Count > 0) TapCell(Ctl.mPutCurr[0]);
+            return false;
+        }, 60000);
+        RunUntilDialogDone();
+    }
+
+    public void PlaceTiles(int player, string picture)
+    {
+        // "5/0 . 13/2 ..." in cell order: a board position set up directly.
+        var cells = picture.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < cells.Length; i++)
+        {
+            if (cells[i] == ".") continue;
+            var p = cells[i].Split('/');
+            var tile = Num.Create(Ctl, Vector2.Zero, int.Parse(p[1]), int.Parse(p[0]), Ctl.pNumBase[player], false);
+            tile.SetNum(tile.Number, tile.Color);
+            var at = Numbers.TBL_NUM_BASE[i];
+            tile.Node.LocalPosition = new Vector3(at.X, at.Y, 0);
+            Numbers.pNums[player][i] = tile;
+        }
+    }
+
+    /// <summary>Puts a face-up tile on top of a player's discard pile, as a discard leaves it.</summary>
+    public Num AddDiscard(int player, int number, int colour)
+    {
+        var tile = Num.Create(Ctl, Vector2.Zero, colour, number, Pile(player), false);
+        tile.SetNum(number, colour);
+        return tile;
+    }
 }

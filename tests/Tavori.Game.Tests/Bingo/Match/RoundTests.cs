@@ -1,0 +1,157 @@
+using Tavori.Engine;
+
+namespace Tavori.Game.Tests.Bingo.Match;
+
+/// <summary>Rounds with a scripted deal: how a round is decided, the slot, the points and the coins.</summary>
+public class RoundTests
+{
+    // Player 1 gets 1 to 9 in turn (placed in cell order), the computer 10s and 11s between them.
+    private static string Deal(string p1Colours)
+    {
+        var c = p1Colours.Split(' ');
+        var p2 = new[] { "10/0", "10/1", "10/2", "10/3", "11/0", "11/1", "11/2", "11/3" };
+        var tiles = new List<string>();
+        for (int i = 0; i < 9; i++)
+        {
+            tiles.Add($"{i + 1}/{c[i]}");
+            if (i < p2.Length) tiles.Add(p2[i]);
+        }
+        return string.Join(' ', tiles);
+    }
+
+    /// <summary>Player 1 fills the board in cell order; returns whether the slot was ever shown and whether coins flew.</summary>
+    private static (bool slot, bool coins) FillBoardInOrder(MatchRun m)
+    {
+        bool slot = false, coins = false;
+        int next = 0;
+        m.Game.RunUntil(() =>
+        {
+            slot |= m.Game.Path($"{MatchRun.P1}/Slot").ActiveSelf;
+            coins |= m.Ctl.mCoinPart.Node.ActiveSelf;
+            if (m.DialogOpen) return true;
+            if (m.AdShown) m.CloseAd();
+            else if (m.PlayerTurn)
+            {
+                Assert.Contains(next, m.Ctl.mPutCurr);
+                m.TapCell(next++);
+            }
+            return false;
+        }, 60000);
+        m.RunUntilDialogDone();
+        return (slot, coins);
+    }
+
+    [Fact]
+    public void A_full_board_without_a_line_goes_to_the_dialog_without_the_slot()
+    {
+        var m = MatchRun.Start(deal: Deal("0 1 2 2 3 0 1 0 3"));
+        m.ChooseLevel(2);
+        var (slot, coins) = FillBoardInOrder(m);
+
+        Assert.False(slot);
+        Assert.False(coins);
+        Assert.Equal(0, m.Ctl.mWinner);
+        Assert.Equal(0, m.Ctl.mMultiCnt[0]);
+        Assert.Equal(new[] { "0", "0", "0", "0", "0", "0", "600", "3000", "3600" }, Enumerable.Range(0, 9).Select(m.DialogVal));
+        Assert.Equal(new[] { "x6", "Comp", "TOTAL" }, new[] { m.DialogPow(6), m.DialogPow(7), m.DialogPow(8) });
+        Assert.Equal(new[] { 3600, 0 }, m.Ctl.mScore);
+        Assert.Equal("3600", m.Ctl.mScoreText[0].Value);
+        Assert.Equal("0", m.Ctl.mScoreText[1].Value);
+        Assert.Equal("PLAYER 1", m.Ctl.mDialog.mPlayerTxt.Value);
+        Assert.Equal("ROUND 1", m.Ctl.mDialog.mTitleTxt.Value);
+    }
+
+    // The top row is one colour (line 1), nothing else is a line; every reel shows the same icon.
+    [Theory]
+    [InlineData(0, false, 5000, 600, 9200)]
+    [InlineData(1, true, 10000, 1500, 15100)]
+    [InlineData(2, true, 20000, 3000, 26600)]
+    public void A_bingo_line_spins_the_slot_and_scores_its_icons(int icon, bool coinsExpected, int tripleVal, int iconsVal, int total)
+    {
+        var m = MatchRun.Start(deal: Deal("0 0 0 1 2 3 2 3 1"), slotIcon: icon);
+        m.ChooseLevel(2);
+        string spinMessage = "";
+        var marker = m.Ctl.mMultiObj[0][1];
+        bool pulsed = false;
+        m.Game.Host.StartRoutine(Watch());
+        IEnumerator<object?> Watch()
+        {
+            while (true)
+            {
+                if (m.Game.Path($"{MatchRun.P1}/Slot").ActiveSelf) spinMessage = m.Ctl.mMsgText[0].Value;
+                pulsed |= marker.LocalScale.X != 1;
+                yield return null;
+            }
+        }
+        var (slot, coins) = FillBoardInOrder(m);
+
+        Assert.True(slot);
+        Assert.Equal("LUCKY SPIN!", spinMessage);
+        Assert.Equal(coinsExpected, coins);
+        Assert.True(pulsed, "the line of equal icons pulses");
+        Assert.Equal(new[] { 1 }, Enumerable.Range(0, 8).Where(b => m.Ctl.mMultiObj[0][b].ActiveSelf));
+        Assert.All(m.Ctl.mSlotReels[0], r => Assert.Equal(icon, r.Number));
+
+        int tripleRow = 2 - icon, iconRow = 5 - icon;
+        Assert.Equal(tripleVal.ToString(), m.DialogVal(tripleRow));
+        Assert.Equal("x3", m.DialogPow(iconRow));
+        Assert.Equal(iconsVal.ToString(), m.DialogVal(iconRow));
+        Assert.Equal(total.ToString(), m.DialogVal(8));
+        Assert.Equal(total, m.Ctl.mScore[0]);
+        // The board is back once the dialog is up.
+        Assert.False(m.Game.Path($"{MatchRun.P1}/Slot").ActiveSelf);
+        Assert.True(m.Ctl.pNumBase[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tile_with_no_legal_cell_and_nothing_to_take_is_discarded_without_input()
+    {
+        // 13 goes on cell 0; then a 5 has no cell after it.
+        var m = MatchRun.Start(deal: "13/0 7/0 5/0");
+        m.ChooseLevel(2);
+        m.TapCell(0);
+        m.Game.RunUntil(() => m.Ctl.mPlayer == 0 && m.Ctl.mTurnCnt == 3 && Numbers.pCurrNum != null);
+        m.Game.RunUntil(() => m.Ctl.mPlayer == 1);
+
+        Assert.Equal(1, m.PileCount(0));
+        Assert.Equal(5, m.Pile(0).GetChild(0).Require<Num>().Number);
+        Assert.Equal(5, Numbers.pTrashCnt[0]);
+        Assert.Equal("5", m.Ctl.mTrashText[0].Value);
+        Assert.Equal(4, m.Ctl.mTurnCnt);
+    }
+
+    [Fact]
+    public void Discarding_with_none_left_loses_the_round_without_the_slot()
+    {
+        // At EASY the computer never takes, so player 1's six discards are gone after six turns.
+        var m = MatchRun.Start(seed: 3);
+        m.ChooseLevel(0);
+        bool slot = false;
+        string labelBefore = "";
+        m.Game.RunUntil(() =>
+        {
+            slot |= m.Game.Path($"{MatchRun.P2}/Slot").ActiveSelf;
+            if (m.DialogOpen) return true;
+            if (m.PlayerTurn)
+            {
+                labelBefore = m.Ctl.mTrashText[0].Value;
+                m.TapDiscardButton();
+            }
+            return false;
+        }, 60000);
+        m.RunUntilDialogDone();
+
+        Assert.Equal("0", labelBefore);
+        Assert.Equal("0", m.Ctl.mTrashText[0].Value);
+        Assert.Equal(6, m.PileCount(0));
+        Assert.False(slot);
+        Assert.Equal(1, m.Ctl.mWinner);
+        Assert.Equal("WIN", m.Ctl.mStatusText[1].Value);
+        Assert.Equal("LOSE", m.Ctl.mStatusText[0].Value);
+        int left = Numbers.pTrashCnt[1];
+        Assert.Equal(new[] { "NG", "1000" }, new[] { m.DialogPow(7), m.DialogVal(7) });
+        Assert.Equal((100 * left + 1000).ToString(), m.DialogVal(8));
+        Assert.Equal(new[] { 0, 100 * left + 1000 }, m.Ctl.mScore);
+        for (int r = 0; r <= 5; r++) Assert.Equal("0", m.DialogVal(r));
+    }
+}
