@@ -90,22 +90,51 @@ internal sealed class MatchRun
     public string DialogPow(int row) => Ctl.mDialog.Pow(row);
 
     /// <summary>Waits for the result dialog to rest with its count-up finished.</summary>
-    public void RunUntilDialogDone() =>
-        Game.RunUntil(() => DialogOpen && !AnimCtrl.IsPlaying && !Ctl.mDialog.Counting, 20000);
+    public void RunUntilDialogDone()
+    {
+        try { Game.RunUntil(() => DialogOpen && !AnimCtrl.IsPlaying && !Ctl.mDialog.Counting, 20000); }
+        catch (TimeoutException) { throw new Exception($"dlg {DialogOpen} play {AnimCtrl.mSequences?.Count} cnt {Ctl.mDialog.mBonusLine} mode {Ctl.mMode[0]}/{Ctl.mMode[1]} w {Ctl.mWinner} ad {AdShown} scale {Ctl.mDialog.mPanelTr.LocalScale}"); }
+    }
 
     /// <summary>
-    /// Player 1 places on the first legal cell until the round is decided; returns when the dialog rests.
+    /// Player 1 plays as the hard opponent would advise (place there, or take the discard when it rates
+    /// higher, or discard) until the round is decided; returns when the dialog rests.
     /// </summary>
-    public void PlayRoundPlacingFirst()
+    public void PlayRoundAsAdvised()
     {
         Game.RunUntil(() =>
         {
             if (DialogOpen) return true;
             if (AdShown) CloseAd();
-            else if (PlayerTurn && Ctl.mPutCurr.Count > 0) TapCell(Ctl.mPutCurr[0]);
+            else if (PlayerTurn) PlayAdvised();
             return false;
         }, 60000);
         RunUntilDialogDone();
+    }
+
+    /// <summary>Confirms the result dialog, closes a following advert, and waits until the dialog is gone.</summary>
+    public void ConfirmRound()
+    {
+        TapNode("GameCanvas/Dialog/Panel/OkBtn");
+        Game.RunUntil(() =>
+        {
+            if (AdShown) CloseAd();
+            return !DialogOpen && !AnimCtrl.IsPlaying && !AdShown;
+        });
+    }
+
+    public void PlayAdvised()
+    {
+        var curr = Numbers.pCurrNum!;
+        float rate = 0;
+        int cell = Ctl.mPutCurr.Count > 0 ? Numbers.Logic(0, curr, out rate, 2) : 0;
+        if (Ctl.mPutTrash.Count > 0 && Ctl.mTrashNum is { } t && curr.Number != Numbers.NUM_KIND)
+        {
+            Numbers.Logic(0, t, out float trashRate, 2);
+            if (trashRate > rate || cell == 0) { TapOpponentDiscard(); return; }
+        }
+        if (cell > 0) TapCell(cell - 1);
+        else TapDiscardButton();
     }
 
     public void PlaceTiles(int player, string picture)
