@@ -161,51 +161,56 @@ public static class TavoriScene
             if (player == 0) b.Add<Button>();
             var glow = b.Child("Glow").Add<ParticleSystem>();
             glow.Loop = true;
-            glow.Rate = 26;
-            glow.LifeMin = 0.5f;
-            glow.LifeMax = 0.9f;
-            glow.SpeedMin = 5;
-            glow.SpeedMax = 30;
-            glow.SpawnArea = new Vector2(CellW / 2f, CellH / 2f);
-            glow.SizeStart = 30;
-            glow.SizeEnd = 6;
-            glow.ColorStart = new Rgba(0.75f, 1f, 0.35f, 0.9f);
-            glow.ColorEnd = new Rgba(0.3f, 1f, 0.5f, 0);
+            glow.Rate = 10;
+            glow.LifeMin = 0.6f;
+            glow.LifeMax = 1.0f;
+            glow.SpeedMin = 10;
+            glow.SpeedMax = 40;
+            glow.Direction = 90;
+            glow.Spread = 60;
+            glow.SpawnArea = new Vector2(CellW / 2f - 10, CellH / 2f - 10);
+            glow.SizeStart = 16;
+            glow.SizeEnd = 2;
+            glow.ColorStart = new Rgba(0.8f, 1f, 0.4f, 0.8f);
+            glow.ColorEnd = new Rgba(0.4f, 1f, 0.6f, 0);
             glow.Node.SetActive(false);
         }
 
         var slot = area.Child("Slot", at: (BoardX, 0));
         for (int k = 0; k < 9; k++) BuildReel(slot, k);
 
-        // Right-hand column.
+        // Right-hand column, mirrored for player 1 so both discard piles sit next to the draw spot.
         var side = area.Child("Side", at: (SideX, 0), size: (460, 600));
-        Label(side, "Name", player == 0 ? "PLAYER 1" : "PLAYER 2", (0, 262), (460, 60), 40, Cream);
-        var score = Label(side, "Score", "0", (0, 200), (460, 80), 68, Gold);
+        bool top = player == 1;
+        float Y(float fromOuterEdge) => top ? fromOuterEdge : -fromOuterEdge;
+        Label(side, "Name", player == 0 ? "PLAYER 1" : "PLAYER 2", (0, top ? 262 : -190), (460, 60), 40, Cream);
+        var score = Label(side, "Score", "0", (0, top ? 200 : -252), (460, 80), 68, Gold);
         score.Outline = Ink;
-        var trophies = side.Child("Trophies", at: (0, 115));
+        var trophies = side.Child("Trophies", at: (0, Y(115)));
         for (int i = 0; i < Tavori.ROUND_MAX; i++)
         {
             var t = trophies.Child($"Trophy{i}", at: ((i - 1) * 90, 0), size: (80, 80));
             var img = t.Add<Image>();
             img.Sprite = Icon(ICON_TROPHY);
+            img.Color = img.Sprite is null ? Gold : Rgba.White;
             img.RaycastTarget = false;
             t.SetActive(false);
         }
 
-        var status = side.Child("Status", at: (0, 20), size: (380, 120));
+        var status = side.Child("Status", at: (0, Y(20)), size: (380, 120));
         var statusImg = status.Add<Image>();
         statusImg.RaycastTarget = false;
         var statusText = Label(status, "Text", "", (0, 0), (380, 120), 80, Rgba.White);
         statusText.Outline = Ink;
         status.SetActive(false);
 
-        var pileFrame = side.Child("PileFrame", at: (-80, -170), size: (CellW + 16, CellH + 16));
+        float pileY = Y(-170);
+        var pileFrame = side.Child("PileFrame", at: (-80, pileY), size: (CellW + 16, CellH + 16));
         Panel(pileFrame, FeltDark, raycast: false);
-        var pileCaption = Label(side, "PileCaption", "DISCARDS", (-80, -290), (240, 40), 30, Cream);
-        pileCaption.Node.SetActive(true);
-        var sute = side.Child("Sute", at: (-80, -170), size: (Num.CARD_W, Num.CARD_H));
-        Label(side, "TrashCaption", "LEFT", (130, -120), (200, 50), 36, Cream);
-        var trashText = Label(side, "TrashCount", "6", (130, -190), (200, 100), 84, Rgba.White);
+        Label(side, "PileCaption", "DISCARDS", (-80, pileY - 120), (240, 40), 30, Cream);
+        var sute = side.Child("Sute", at: (-80, pileY), size: (Num.CARD_W, Num.CARD_H));
+        Label(side, "TrashCaption", "LEFT", (130, pileY + 50), (200, 50), 36, Cream);
+        var trashText = Label(side, "TrashCount", "6", (130, pileY - 20), (200, 100), 84, Rgba.White);
         trashText.Outline = Ink;
 
         return new Area(numBase, buttons, sute, slot, trashText, score, status, statusImg, statusText, trophies);
