@@ -44,6 +44,8 @@ public sealed class TitleScene : Component
     internal Text[] mHiScrText = new Text[2];
     internal Text mVersion = null!;
     internal TextEffect mTitleEffect = null!;
+    /// <summary>The layout's other labels in English and Japanese.</summary>
+    internal readonly List<(Text label, string en, string ja)> mLabels = new();
 
     private int mMode;
     private float mTitleAnim;
@@ -65,6 +67,7 @@ public sealed class TitleScene : Component
         mHiScrText[1].Value = "Hi-Score " + GameCtrl.pSaveData.pHiScoreF.ToString(CultureInfo.InvariantCulture);
         int row = language == "ja" ? 1 : 0;
         for (int i = 0; i < mHelpText.Length; i++) mHelpText[i].Value = HELP_MSG[row, i];
+        foreach (var (label, en, ja) in mLabels) label.Value = row == 1 ? ja : en;
         GameCtrl.FadeIn();
         mTitleAnim = 1;
     }

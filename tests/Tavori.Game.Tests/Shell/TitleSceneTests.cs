@@ -126,6 +126,7 @@ public class TitleSceneTests
             Assert.Equal(TitleScene.HELP_MSG[row, i], game.Path($"GameCanvas/{page}/Panel/HelpText{i}").Require<Text>().Value);
         }
         Assert.StartsWith(row == 1 ? "3x3の9マス" : "Fill the 3x3", game.Text("HelpText0"));
+        Assert.Equal(row == 1 ? "ゲームを終了しますか？" : "Quit the game?", game.Path("GameCanvas/Quit/Panel/Label").Require<Text>().Value);
     }
 
     [Fact]

@@ -29,9 +29,9 @@ public static class TitleScene
         Background(root);
         TitleBlock(root, title);
 
-        GameCard(root, "Tavori", "Number bingo duel", TavoriCardY, Rgba.Hex("#1C6EA4"), Rgba.Hex("#F39C12"),
+        GameCard(root, "Tavori", ("Number bingo duel", "数字ビンゴ対戦"), TavoriCardY, Rgba.Hex("#1C6EA4"), Rgba.Hex("#F39C12"),
             title, startIndex: 0, helpIndex: 2, hiScore: 0);
-        GameCard(root, "FreeCell", "Classic solitaire", FreeCellCardY, Rgba.Hex("#1E8449"), Rgba.Hex("#E74C3C"),
+        GameCard(root, "FreeCell", ("Classic solitaire", "定番ソリティア"), FreeCellCardY, Rgba.Hex("#1E8449"), Rgba.Hex("#E74C3C"),
             title, startIndex: 1, helpIndex: 4, hiScore: 1);
 
         BottomBar(root, title);
@@ -94,11 +94,12 @@ public static class TitleScene
         sub.Anchor = new Vector2(0.5f, 1);
         var subText = sub.Add<Text>();
         subText.Value = "Number Bingo & FreeCell";
+        Ja(title, subText, "数字ビンゴ & フリーセル");
         subText.FontSize = 56;
         subText.Color = Rgba.Hex("#CFE3F5");
     }
 
-    private static void GameCard(Node root, string name, string tagline, float y, Rgba cardColour, Rgba buttonColour,
+    private static void GameCard(Node root, string name, (string en, string ja) tagline, float y, Rgba cardColour, Rgba buttonColour,
         Game.TitleScene title, int startIndex, int helpIndex, int hiScore)
     {
         var card = root.Child(name + "Card", at: (0, y), size: (GameCardW, GameCardH));
@@ -112,11 +113,11 @@ public static class TitleScene
 
         var start = MenuButton(card, "Start" + name, title, startIndex, at: (-95, 45), size: (640, 220), buttonColour);
         Label(start, name, 104, Rgba.White, bold: true, at: (0, 22), size: (620, 130), outline: Rgba.Hex("#00000055"));
-        Label(start, tagline, 44, Rgba.Hex("#FFF2D6"), bold: false, at: (0, -62), size: (620, 60));
+        Ja(title, Label(start, tagline.en, 44, Rgba.Hex("#FFF2D6"), bold: false, at: (0, -62), size: (620, 60)), tagline.ja);
 
         var help = MenuButton(card, "Help" + name, title, helpIndex, at: (330, 45), size: (200, 220), Rgba.Hex("#F5F5F5"));
         Label(help, "?", 140, cardColour, bold: true, at: (0, 10), size: (200, 180));
-        Label(help, "Help", 36, Ink, bold: false, at: (0, -80), size: (200, 50));
+        Ja(title, Label(help, "Help", 36, Ink, bold: false, at: (0, -80), size: (200, 50)), "遊び方");
 
         var hi = card.Child(hiScore == 0 ? "HiScoreN" : "HiScoreF", at: (0, -130), size: (880, 90));
         var hiText = hi.Add<Text>();
@@ -131,7 +132,7 @@ public static class TitleScene
     {
         var quit = MenuButton(root, "QuitButton", title, 6, at: (0, 250), size: (420, 140), Rgba.Hex("#5D6D7E"));
         quit.Anchor = new Vector2(0.5f, 0);
-        Label(quit, "Quit", 68, Rgba.White, bold: true, at: (0, 0), size: (400, 130));
+        Ja(title, Label(quit, "Quit", 68, Rgba.White, bold: true, at: (0, 0), size: (400, 130)), "終了");
 
         var version = root.Child("Version", at: (0, 90), size: (1000, 60));
         version.Anchor = new Vector2(0.5f, 0);
@@ -177,7 +178,7 @@ public static class TitleScene
 
         var close = MenuButton(panel, closeName, title, closeIndex, at: (0, -HelpPanelH / 2 + 120), size: (440, 140),
             Rgba.Hex("#1C6EA4"));
-        Label(close, "Close", 68, Rgba.White, bold: true, at: (0, 0), size: (420, 130));
+        Ja(title, Label(close, "Close", 68, Rgba.White, bold: true, at: (0, 0), size: (420, 130)), "閉じる");
 
         page.SetActive(false);
         return page;
@@ -188,12 +189,12 @@ public static class TitleScene
         var page = Shade(root, "Quit");
         var panel = page.Child("Panel", size: (880, 600));
         panel.Add<Image>().Color = Paper;
-        Label(panel, "Quit the game?", 84, Ink, bold: true, at: (0, 120), size: (820, 200));
+        Ja(title, Label(panel, "Quit the game?", 84, Ink, bold: true, at: (0, 120), size: (820, 200)), "ゲームを終了しますか？");
 
         var back = MenuButton(panel, "QuitBack", title, 7, at: (-200, -150), size: (340, 150), Rgba.Hex("#5D6D7E"));
-        Label(back, "Back", 68, Rgba.White, bold: true, at: (0, 0), size: (320, 140));
+        Ja(title, Label(back, "Back", 68, Rgba.White, bold: true, at: (0, 0), size: (320, 140)), "戻る");
         var yes = MenuButton(panel, "QuitYes", title, 8, at: (200, -150), size: (340, 150), Rgba.Hex("#C8473A"));
-        Label(yes, "Quit", 68, Rgba.White, bold: true, at: (0, 0), size: (320, 140));
+        Ja(title, Label(yes, "Quit", 68, Rgba.White, bold: true, at: (0, 0), size: (320, 140)), "終了");
 
         page.SetActive(false);
         return page;
@@ -219,7 +220,10 @@ public static class TitleScene
         return node;
     }
 
-    private static void Label(Node parent, string value, float fontSize, Rgba colour, bool bold,
+    // A label that shows its Japanese text on a Japanese system.
+    private static void Ja(Game.TitleScene title, Text label, string ja) => title.mLabels.Add((label, label.Value, ja));
+
+    private static Text Label(Node parent, string value, float fontSize, Rgba colour, bool bold,
         (float x, float y) at, (float w, float h) size, Rgba? outline = null)
     {
         var text = parent.Child("Label", at: at, size: size).Add<Text>();
@@ -228,5 +232,6 @@ public static class TitleScene
         text.Color = colour;
         text.Bold = bold;
         if (outline is { } o) text.Outline = o;
+        return text;
     }
 }

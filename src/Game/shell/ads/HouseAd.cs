@@ -9,6 +9,8 @@ public sealed class HouseAd : Component
 
     internal Text mGameName = null!;
     internal Text mTagline = null!;
+    internal Text mAlso = null!;
+    internal Text mCloseLabel = null!;
     internal Button mClose = null!;
 
     public bool IsShowing => Node.ActiveSelf;
@@ -21,10 +23,17 @@ public sealed class HouseAd : Component
     {
         _onClose = onClose;
         bool freeCell = AdvertisesFreeCell();
+        bool ja = Host.Services.SystemLanguage == "ja";
         mGameName.Value = freeCell ? "FreeCell" : "Tavori";
-        mTagline.Value = freeCell
-            ? "The classic solitaire.\nFour free cells, one clean sweep."
-            : "Number bingo against the computer.\nLine them up and spin the slot!";
+        mTagline.Value = (freeCell, ja) switch
+        {
+            (true, false) => "The classic solitaire.\nFour free cells, one clean sweep.",
+            (true, true) => "定番のソリティア。\n4つのフリーセルで全部そろえよう。",
+            (false, false) => "Number bingo against the computer.\nLine them up and spin the slot!",
+            (false, true) => "コンピューターと数字ビンゴ対戦。\nそろえてスロットを回そう！",
+        };
+        mAlso.Value = ja ? "こちらもどうぞ" : "Also in this app";
+        mCloseLabel.Value = ja ? "閉じる" : "Close";
         Node.SetAsLastSibling();
         Node.Parent?.Find("Fade")?.SetAsLastSibling();
         Node.SetActive(true);

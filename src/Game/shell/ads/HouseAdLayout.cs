@@ -73,6 +73,8 @@ internal static class HouseAdLayout
 
         comp.mGameName = name;
         comp.mTagline = tagline;
+        comp.mAlso = also;
+        comp.mCloseLabel = closeTxt;
         comp.mClose = button;
         ad.SetActive(false);
         return comp;
