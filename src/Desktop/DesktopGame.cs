@@ -36,6 +36,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private bool _appliedVSync;
     private long _drawn;
+    private Node? _reportedTap;
 
     public int ExitCode { get; private set; }
     public Host Host => _host;
@@ -134,6 +135,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _host.Step(dt);
         if (_host.Services.QuitRequested) { Exit(); return; }
         if (_options.ScreenshotPath != null) _host.MarkDirty();
+        // The state report is written when the picture is drawn; a tap that changes nothing still gets one.
+        if (_options.StatePath != null && _host.Pointer.LastTapTarget != _reportedTap)
+        {
+            _reportedTap = _host.Pointer.LastTapTarget;
+            _host.MarkDirty();
+        }
 
         if (_host.Dirty)
         {

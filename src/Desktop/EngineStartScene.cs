@@ -5,7 +5,8 @@ namespace Tavori.Desktop;
 
 /// <summary>
 /// The engine's own small scene, shown when the requested scene is not registered: a coloured background,
-/// edge bars, a label in Latin and Japanese, and a button that counts taps.
+/// edge bars that stretch across the window, labels in Latin and Japanese, the version and language, and a
+/// button that counts taps.
 /// </summary>
 public static class EngineStartScene
 {
@@ -16,7 +17,10 @@ public static class EngineStartScene
     public static readonly Rgba BottomBarColor = Rgba.Hex("#30A050");
     public static readonly Rgba ButtonColor = Rgba.Hex("#C03040");
 
-    public const string Greeting = "Tavori エンジン起動 0123";
+    public const string Latin = "Tavori 0123";
+    public const string Japanese = "エンジン起動";
+    /// <summary>Seconds after the build when the status label turns to "Ready" (a timer the resting window must wake for).</summary>
+    public const float ReadyDelay = 0.5f;
 
     public static void Build(Host host)
     {
@@ -34,37 +38,46 @@ public static class EngineStartScene
         top.Anchor = new Vector2(0.5f, 1);
         top.Pivot = new Vector2(0.5f, 1);
         top.Add<Image>().Color = TopBarColor;
+        top.Add<FillParent>().HeightToo = false;
 
         var bottom = root.Child("BottomBar", size: (1080, 120));
         bottom.Anchor = new Vector2(0.5f, 0);
         bottom.Pivot = new Vector2(0.5f, 0);
         bottom.Add<Image>().Color = BottomBarColor;
+        bottom.Add<FillParent>().HeightToo = false;
 
-        var label = root.Child("Greeting", at: (0, 300), size: (1000, 120));
-        var text = label.Add<Text>();
-        text.Value = Greeting;
-        text.FontSize = 72;
-        text.Color = Rgba.White;
+        Label(root, "LatinLabel", Latin, at: (0, 400), size: 96);
+        Label(root, "JapaneseLabel", Japanese, at: (0, 250), size: 96);
+        var status = Label(root, "StatusLabel", $"{host.Services.Version} {host.Services.SystemLanguage}", at: (0, 100), size: 48);
+        host.Delay(ReadyDelay, () => status.Value += " Ready", root);
 
-        var button = root.Child("TapButton", at: (0, -200), size: (600, 200));
+        var button = root.Child("TapButton", at: (0, -250), size: (600, 200));
         button.Add<Image>().Color = ButtonColor;
-        var tapLabel = button.Child("TapLabel", size: (600, 200)).Add<Text>();
-        tapLabel.Value = "Taps: 0";
-        tapLabel.FontSize = 64;
+        var tapLabel = Label(button, "TapLabel", "Taps: 0", at: (0, 0), size: 64);
         int taps = 0;
         button.Add<Button>().Click += () => tapLabel.Value = $"Taps: {++taps}";
 
         canvas.Refresh();
     }
 
-    /// <summary>Sizes its node to the parent's rectangle (the canvas's visible area) whenever that changes.</summary>
+    private static Text Label(Node parent, string name, string value, (float x, float y) at, float size)
+    {
+        var text = parent.Child(name, at: at, size: (1000, size * 1.4f)).Add<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = Rgba.White;
+        return text;
+    }
+
+    /// <summary>Sizes its node to the parent's rectangle (the canvas's visible area): its width, and its height unless told not to.</summary>
     private sealed class FillParent : Component
     {
+        public bool HeightToo { get; set; } = true;
         protected override void Start() => Fit();
         protected override void Update(float dt) => Fit();
-        private void Fit()
+        public void Fit()
         {
-            if (Node.Parent is { } p) Node.Size = p.Size;
+            if (Node.Parent is { } p) Node.Size = HeightToo ? p.Size : new Vector2(p.Size.X, Node.Size.Y);
         }
         public override float WakeIn => float.PositiveInfinity;
     }
@@ -94,7 +107,7 @@ public static class EngineStartScene
             if (canvas is null) return;
             canvas.Match = wider ? 1 : 0;
             canvas.Refresh();
-            foreach (var fill in Node.GetAllInChildren<FillParent>()) fill.Node.Size = Node.Size;
+            foreach (var fill in Node.GetAllInChildren<FillParent>()) fill.Fit();
         }
 
         public override float WakeIn => float.PositiveInfinity;

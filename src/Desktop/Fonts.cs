@@ -5,8 +5,8 @@ namespace Tavori.Desktop;
 
 /// <summary>
 /// The font chain: a Latin font first, a Japanese one as fallback for the glyphs it lacks. Files come from
-/// the assets' Fonts folder (its README names which .ttf is Latin and which Japanese; otherwise the file
-/// names tell); when none is there, common system fonts stand in and the log says so.
+/// the assets' Fonts folder (its README names which .ttf is Latin and which Japanese; otherwise their
+/// character maps tell); when none is there, common system fonts stand in and the log says so.
 /// Font collections (.ttc) are not used: they do not load.
 /// </summary>
 internal static class Fonts
@@ -63,7 +63,10 @@ internal static class Fonts
     /// <summary>Fonts loaded into the chain.</summary>
     public static int Count { get; private set; }
 
-    /// <summary>The Latin and Japanese .ttf in the folder, by its README, else by file name.</summary>
+    /// <summary>
+    /// The Latin and Japanese .ttf in the folder: as its README names them, else by what they cover —
+    /// the Japanese font has kana and kanji, the Latin one Latin letters without kana.
+    /// </summary>
     internal static (string? latin, string? japanese) Pick(string folder)
     {
         if (!Directory.Exists(folder)) return (null, null);
@@ -79,16 +82,17 @@ internal static class Fonts
                 if (japanese is null && line.Contains("japanese", StringComparison.OrdinalIgnoreCase)) japanese = named;
                 else if (latin is null && line.Contains("latin", StringComparison.OrdinalIgnoreCase)) latin = named;
             }
+        if (latin != null && japanese != null) return (latin, japanese);
 
-        japanese ??= files.FirstOrDefault(f => f != latin && LooksJapanese(Path.GetFileName(f)));
-        latin ??= files.FirstOrDefault(f => f != japanese);
+        var cover = files.ToDictionary(f => f, f =>
+        {
+            var bytes = File.ReadAllBytes(f);
+            return (latin: FontCoverage.Covers(bytes, 'A') && FontCoverage.Covers(bytes, '0'),
+                kana: FontCoverage.Covers(bytes, 'あ') && FontCoverage.Covers(bytes, '漢'));
+        });
+        japanese ??= files.FirstOrDefault(f => f != latin && cover[f].kana);
+        latin ??= files.FirstOrDefault(f => f != japanese && cover[f].latin && !cover[f].kana)
+            ?? files.FirstOrDefault(f => f != japanese && cover[f].latin);
         return (latin, japanese);
-    }
-
-    private static bool LooksJapanese(string name)
-    {
-        var n = name.ToLowerInvariant();
-        return n.Contains("jp") || n.Contains("japan") || n.Contains("cjk") || n.Contains("gothic") || n.Contains("mincho")
-            || n.Contains("fallback") || n.Contains("-ja") || n.Contains("_ja");
     }
 }

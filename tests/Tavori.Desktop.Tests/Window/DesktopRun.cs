@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace Tavori.Desktop.Tests.Window;
+
+/// <summary>What the window reported in its state file the last time it drew.</summary>
+public sealed record WindowState(string Scene, int Width, int Height, long Frame, long Drawn, string? LastTap,
+    IReadOnlyDictionary<string, (float X, float Y, float W, float H, string? Text)> Nodes)
+{
+    public (float X, float Y, float W, float H, string? Text) this[string name] => Nodes[name];
+
+    public static WindowState Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var r = doc.RootElement;
+        var nodes = new Dictionary<string, (float, float, float, float, string?)>();
+        foreach (var n in r.GetProperty("nodes").EnumerateArray())
+        {
+            var rect = n.GetProperty("rect").EnumerateArray().Select(e => e.GetSingle()).ToArray();
+            nodes.TryAdd(n.GetProperty("name").GetString()!,
+                (rect[0], rect[1], rect[2], rect[3], n.TryGetProperty("text", out var t) ? t.GetString() : null));
+        }
+        var screen = r.GetProperty("screen").EnumerateArray().Select(e => (int)e.GetSingle()).ToArray();
+        return new WindowState(r.GetProperty("scene").GetString()!, screen[0], screen[1],
+            r.GetProperty("frame").GetInt64(), r.GetProperty("drawn").GetInt64(),
+            r.GetProperty("lastTap").ValueKind == JsonValueKind.Null ? null : r.GetProperty("lastTap").GetString(), nodes);
+    }
+}
+
+/// <summary>The built desktop executable running on a test display, with its own data folder and state file.</summary>
+public sealed class DesktopRun : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly XServer _x;
+
+    public string DataFolder { get; }
+    public string StatePath { get; }
+
+    private DesktopRun(XServer x, string[] args)
+    {
+        _x = x;
+        DataFolder = Directory.CreateTempSubdirectory("tavori-window-").FullName;
+        StatePath = Path.Combine(DataFolder, "state.json");
+        var psi = new ProcessStartInfo(Executable())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data");
+        psi.ArgumentList.Add(DataFolder);
+        psi.ArgumentList.Add("--state");
+        psi.ArgumentList.Add(StatePath);
+        psi.Environment["DISPLAY"] = x.Display;
+        _process = Process.Start(psi)!;
+        _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public static DesktopRun Start(XServer x, params string[] args) => new(x, args);
+
+    public Process Process => _process;
+
+    public string Output { get { lock (_output) return _output.ToString(); } }
+
+    /// <summary>The Desktop build of the same configuration as these tests, found from the solution folder.</summary>
+    public static string Executable()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tavori.slnx"))) dir = dir.Parent;
+        if (dir is null) throw new InvalidOperationException("cannot find Tavori.slnx above " + AppContext.BaseDirectory);
+        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        var exe = Path.Combine(dir.FullName, "src", "Desktop", "bin", config, "net10.0", "Tavori.Desktop");
+        if (!File.Exists(exe)) throw new FileNotFoundException($"build src/Desktop ({config}) first", exe);
+        return exe;
+    }
+
+    public int WaitForExit(int seconds = 20)
+    {
+        if (!_process.WaitForExit(seconds * 1000))
+            throw new TimeoutException($"the window did not exit within {seconds} s; output:\n{Output}");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public WindowState? TryState()
+    {
+        try { return File.Exists(StatePath) ? WindowState.Parse(File.ReadAllText(StatePath)) : null; }
+        catch (IOException) { return null; }
+        catch (JsonException) { return null; }
+    }
+
+    /// <summary>Polls the state file until the condition holds.</summary>
+    public WindowState WaitForState(Func<WindowState, bool> condition, int seconds = 15)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        WindowState? last = null;
+        while (DateTime.UtcNow < until)
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"the window exited ({_process.ExitCode}); output:\n{Output}");
+            if ((last = TryState()) is { } s && condition(s)) return s;
+            Thread.Sleep(25);
+        }
+        throw new TimeoutException($"state not reached; last: {last}; output:\n{Output}");
+    }
+
+    /// <summary>The X window of this process.</summary>
+    public ulong WindowId(int seconds = 15)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                var ids = Tools.Text(_x.Display, "xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString());
+                if (ids.Length > 0) return ulong.Parse(ids.Split('\n')[0]);
+            }
+            catch (InvalidOperationException) { }   // xdotool exits 1 while nothing matches
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"no window for process {_process.Id}; output:\n{Output}");
+    }
+
+    public void Xdotool(params string[] args) => Tools.Run(_x.Display, "xdotool", args);
+
+    /// <summary>What the X server shows of the window now.</summary>
+    public Picture Capture(ulong window) => Picture.ReadXwd(Tools.Run(_x.Display, "xwd", "-id", window.ToString(), "-silent"));
+
+    public TimeSpan CpuTime { get { _process.Refresh(); return _process.TotalProcessorTime; } }
+
+    public void Dispose()
+    {
+        try { if (!_process.HasExited) { _process.Kill(); _process.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
+    }
+}

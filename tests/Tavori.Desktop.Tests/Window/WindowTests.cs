@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Reflection;
+using Tavori.Engine;
+
+namespace Tavori.Desktop.Tests.Window;
+
+/// <summary>The real executable in a virtual X server: what it shows, how it takes the mouse, resizes, rests and closes.</summary>
+[Collection("Window")]
+public class WindowTests(XServer x)
+{
+    private const string Start = EngineStartScene.Path;
+
+    private static (byte R, byte G, byte B) Bytes(Rgba c) =>
+        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+
+    private static void SameColour(Rgba expected, (byte R, byte G, byte B) actual, string where)
+    {
+        var e = Bytes(expected);
+        bool near = Math.Abs(e.R - actual.R) <= 3 && Math.Abs(e.G - actual.G) <= 3 && Math.Abs(e.B - actual.B) <= 3;
+        Assert.True(near, $"{where}: expected {e}, saw {actual}");
+    }
+
+    /// <summary>Ink: pixels that differ clearly from the background; solid: ink at full white.</summary>
+    private static (int ink, int solid) Glyphs(Picture pic, (float X, float Y, float W, float H, string? Text) r)
+    {
+        var bg = Bytes(EngineStartScene.Background);
+        int x0 = (int)r.X, y0 = (int)r.Y, w = (int)r.W, h = (int)r.H;
+        int ink = pic.Count(x0, y0, w, h, p => Math.Abs(p.R - bg.R) + Math.Abs(p.G - bg.G) + Math.Abs(p.B - bg.B) > 60);
+        int solid = pic.Count(x0, y0, w, h, p => p.R >= 235 && p.G >= 235 && p.B >= 235);
+        return (ink, solid);
+    }
+
+    // Share of the glyph pixels at full white. Seen: 0.59 to 0.64 at 540 x 960 and 0.80 at 1080 x 1920;
+    // the same text rasterised at two thirds of the size and stretched gave 0.28 and 0.56.
+    [Theory]
+    [InlineData(540, 960, 0.5)]
+    [InlineData(1080, 1920, 0.7)]
+    public void Screenshot_shows_the_start_scene_with_crisp_latin_and_japanese_text(int width, int height, double minSolid)
+    {
+        var png = Path.Combine(Path.GetTempPath(), $"tavori-shot-{Environment.ProcessId}-{width}.png");
+        var clock = Stopwatch.StartNew();
+        using var run = DesktopRun.Start(x, "--scene", Start, "--size", $"{width}x{height}", "--screenshot", png, "--frames", "45");
+        Assert.Equal(0, run.WaitForExit());
+        clock.Stop();
+        var state = run.TryState()!;
+        var pic = Picture.ReadPng(png);
+        File.Delete(png);
+
+        Assert.Equal((width, height), (pic.Width, pic.Height));
+        Assert.Equal(("EngineStart", width, height), (state.Scene, state.Width, state.Height));
+        SameColour(EngineStartScene.TopBarColor, pic[width / 2, 2], "top edge");
+        SameColour(EngineStartScene.BottomBarColor, pic[width / 2, height - 3], "bottom edge");
+        SameColour(EngineStartScene.Background, pic[4, height / 2], "left middle");
+        var button = state["TapButton"];
+        SameColour(EngineStartScene.ButtonColor, pic[(int)(button.X + 4), (int)(button.Y + 4)], "button corner");
+
+        foreach (var label in new[] { "LatinLabel", "JapaneseLabel" })
+        {
+            var rect = state[label];
+            var (ink, solid) = Glyphs(pic, rect);
+            Assert.True(ink > rect.W * rect.H * 0.04, $"{label}: {ink} ink pixels in {rect.W}x{rect.H}: glyphs missing");
+            // Glyphs rasterised at the drawn size have solid stems and one-pixel edges; a smaller
+            // rasterisation stretched to this size has wide soft edges.
+            Assert.True(solid > ink * minSolid, $"{label}: {solid} of {ink} ink pixels solid: text is blurred");
+        }
+        // 45 drawn frames paced at 60 per second take about 0.75 s; an unpaced loop takes a fraction of it.
+        Assert.True(clock.Elapsed.TotalSeconds > 0.7, $"45 frames in {clock.Elapsed.TotalSeconds:0.00} s: not paced");
+    }
+
+    [Fact]
+    public void Mouse_clicks_reach_the_engine_as_taps_on_the_node_drawn_there()
+    {
+        using var run = DesktopRun.Start(x, "--scene", Start, "--lang", "ja");
+        var version = typeof(DesktopGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        var state = run.WaitForState(s => s["StatusLabel"].Text!.EndsWith("Ready"));
+        Assert.Equal($"{version} ja Ready", state["StatusLabel"].Text);
+        var window = run.WindowId();
+        var b = state["TapButton"];
+        string cx = ((int)(b.X + b.W / 2)).ToString(), cy = ((int)(b.Y + b.H / 2)).ToString();
+
+        run.Xdotool("mousemove", "--window", window.ToString(), cx, cy, "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        state = run.WaitForState(s => s["TapLabel"].Text == "Taps: 1");
+        Assert.Equal("EngineCanvas/TapButton", state.LastTap);
+
+        // Press and release with no frame between them.
+        run.Xdotool("mousemove", "--window", window.ToString(), cx, cy, "click", "1");
+        run.WaitForState(s => s["TapLabel"].Text == "Taps: 2");
+
+        run.Xdotool("mousemove", "--window", window.ToString(), "10", ((int)(b.Y + b.H / 2)).ToString(), "click", "1");
+        state = run.WaitForState(s => s.LastTap == "EngineCanvas/Background");
+        Assert.Equal("Taps: 2", state["TapLabel"].Text);
+    }
+
+    public static TheoryData<int, int, float> Shapes => new()
+    {
+        { 1080, 2340, 1f },             // taller than 9:16: width matched, one unit per pixel
+        { 1536, 2048, 2048f / 1920f },  // wider: the layout height fills the screen
+        { 720, 1280, 720f / 1080f },    // exactly 9:16
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_resized_window_refits_the_layout_to_its_new_shape(int width, int height, float pixelsPerUnit)
+    {
+        using var run = DesktopRun.Start(x, "--scene", Start);
+        run.WaitForState(s => s.Drawn > 0);
+        var window = run.WindowId();
+        // Keep the whole window on the X screen, or the server clips what it shows.
+        run.Xdotool("windowmove", window.ToString(), "0", "0");
+        run.Xdotool("windowsize", window.ToString(), width.ToString(), height.ToString());
+        var state = run.WaitForState(s => s.Width == width && s.Height == height);
+
+        float bar = 120 * pixelsPerUnit;
+        Near((0, 0, width, bar), state["TopBar"]);
+        Near((0, height - bar, width, bar), state["BottomBar"]);
+        var latin = state["LatinLabel"];
+        Assert.InRange(latin.X + latin.W / 2, width / 2f - 1, width / 2f + 1);
+        Assert.InRange(latin.W, 1000 * pixelsPerUnit - 1, 1000 * pixelsPerUnit + 1);
+
+        // What the X server shows: the new size drawn edge to edge.
+        Picture? pic = null;
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (DateTime.UtcNow < until)
+        {
+            pic = run.Capture(window);
+            if (pic.Width == width && pic.Height == height && pic[width / 2, height - 2] == Bytes(EngineStartScene.BottomBarColor)) break;
+            Thread.Sleep(50);
+        }
+        Assert.Equal((width, height), (pic!.Width, pic.Height));
+        SameColour(EngineStartScene.TopBarColor, pic[width / 2, 1], "top edge");
+        SameColour(EngineStartScene.TopBarColor, pic[width - 2, (int)bar - 2], "top bar's right end");
+        SameColour(EngineStartScene.Background, pic[width - 2, (int)bar + 2], "below the top bar");
+        SameColour(EngineStartScene.BottomBarColor, pic[width / 2, height - 2], "bottom edge");
+        SameColour(EngineStartScene.Background, pic[2, height / 2], "left middle");
+    }
+
+    private static void Near((float x, float y, float w, float h) expected, (float X, float Y, float W, float H, string? Text) actual)
+    {
+        Assert.True(Math.Abs(expected.x - actual.X) <= 1 && Math.Abs(expected.y - actual.Y) <= 1
+            && Math.Abs(expected.w - actual.W) <= 1 && Math.Abs(expected.h - actual.H) <= 1,
+            $"expected {expected}, saw {actual}");
+    }
+
+    [Fact]
+    public void An_idle_window_rests_wakes_for_its_timer_and_closes_with_code_zero()
+    {
+        using var run = DesktopRun.Start(x, "--scene", Start);
+        var first = run.WaitForState(s => s.Drawn > 0);
+        Assert.DoesNotContain("Ready", first["StatusLabel"].Text);
+        // The status label changes by a timer alone: the resting window must wake for it.
+        var ready = run.WaitForState(s => s["StatusLabel"].Text!.EndsWith("Ready"), seconds: 5);
+        var window = run.WindowId();
+
+        Thread.Sleep(300);
+        var cpu = run.CpuTime;
+        Thread.Sleep(1000);
+        var used = run.CpuTime - cpu;
+        Assert.True(used < TimeSpan.FromMilliseconds(20), $"{used.TotalMilliseconds:0} ms of CPU in a second of rest");
+
+        // Input wakes it: a click on the background is reported with the frames stepped meanwhile.
+        run.Xdotool("mousemove", "--window", window.ToString(), "10", "500", "click", "1");
+        var woken = run.WaitForState(s => s.LastTap == "EngineCanvas/Background");
+        Assert.True(woken.Frame - ready.Frame < 20, $"{woken.Frame - ready.Frame} frames stepped while resting");
+
+        X11.RequestClose(x.Display, window);
+        Assert.Equal(0, run.WaitForExit());
+        var log = File.ReadAllText(Path.Combine(run.DataFolder, "tavori.log"));
+        Assert.Contains("[Desktop] fonts:", log);
+    }
+}
