@@ -137,13 +137,20 @@ public sealed class FreeCellTable
             Game.Tap("HouseAdClose");
     }
 
-    public void TapCard(string nc)
+    /// <summary>Screen point on the uncovered part of a card: its centre when on top, else the strip above the next card.</summary>
+    public Vector2 GripOf(Num card)
     {
-        Game.Tap(ScreenOf(Card(nc)));
+        var p = card.Node.Position;
+        var parent = card.Node.Parent!;
+        bool covered = card.Area == 0 && card.Node.SiblingIndex < parent.ChildCount - 1;
+        float lift = covered ? GameCtrl.mScreenRate * (Num.CARD_H - Num.CARD_OFFS) / 2 : 0;
+        return ScreenOfWorld(new Vector2(p.X, p.Y + lift));
     }
+
+    public void TapCard(string nc) => Game.Tap(GripOf(Card(nc)));
 
     public void TapButton(string name) => Game.Tap(name);
 
     /// <summary>Drags a card (and the run above it) to a world point and drops it there.</summary>
-    public void DragCardTo(string nc, Vector2 world) => Game.Drag(ScreenOf(Card(nc)), ScreenOfWorld(world));
+    public void DragCardTo(string nc, Vector2 world) => Game.Drag(GripOf(Card(nc)), ScreenOfWorld(world));
 }
