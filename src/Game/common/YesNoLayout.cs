@@ -8,47 +8,53 @@ internal static class YesNoLayout
     // Layout units. The shade is far larger than any window so nothing behind the panel takes a tap.
     private const float ShadeSize = 8000;
     private const float PanelW = 860, PanelH = 560;
-    private const float ButtonW = 320, ButtonH = 150;
+    private const float ButtonW = 330, ButtonH = 160;
+    // Nine-slice borders of the pictures, in texture pixels.
+    private const int PanelBorder = 64, ButtonBorder = 56;
+
+    private static readonly Rgba Shade = new(0, 0, 0, 0.55f);
+    private static readonly Rgba PanelTint = Rgba.Hex("#FFF4DC");
+    private static readonly Rgba Ink = Rgba.Hex("#3B2A1A");
+    private static readonly Rgba YesTint = Rgba.Hex("#4CC062");
+    private static readonly Rgba NoTint = Rgba.Hex("#E0604F");
 
     public static YesNo Build(Node canvas)
     {
-        var root = canvas.Child("YesNo");
-        root.Add<Image>().Color = new Rgba(0, 0, 0, 0.55f);
-        root.Size = new System.Numerics.Vector2(ShadeSize, ShadeSize);
+        var root = canvas.Child("YesNo", size: (ShadeSize, ShadeSize));
+        root.Add<Image>().Color = Shade;
 
         var panel = root.Child("Panel", size: (PanelW, PanelH));
-        panel.Add<Image>().Color = Rgba.Hex("#FFF6E0");
-        var frame = panel.Child("Frame", size: (PanelW - 24, PanelH - 24));
-        var frameImg = frame.Add<Image>();
-        frameImg.Color = Rgba.Hex("#2E5E8C");
-        frameImg.RaycastTarget = false;
+        var body = panel.Add<Image>();
+        body.Sprite = Sprite.Whole("Images/Ui/Panel") with { Border = (PanelBorder, PanelBorder, PanelBorder, PanelBorder) };
+        body.Color = PanelTint;
 
-        var title = panel.Child("TitleTxt", at: (0, 110), size: (PanelW - 80, 200));
-        var text = title.Add<Text>();
-        text.FontSize = 84;
+        var text = panel.Child("TitleTxt", at: (0, 105), size: (PanelW - 100, 200)).Add<Text>();
+        text.FontSize = 88;
         text.Bold = true;
-        text.Color = Rgba.White;
-        text.Outline = Rgba.Hex("#183650");
+        text.Color = Ink;
 
         var yn = root.Add<YesNo>();
         yn.mPanelTr = panel;
         yn.mTitleTxt = text;
-        AddButton(panel, "Yes", "YES", -190, Rgba.Hex("#3FA34D"), () => yn.OnButtonDown(YesNo.YES));
-        AddButton(panel, "No", "NO", 190, Rgba.Hex("#C8473A"), () => yn.OnButtonDown(YesNo.NO));
+        AddButton(panel, "Yes", "YES", -200, YesTint, () => yn.OnButtonDown(YesNo.YES));
+        AddButton(panel, "No", "NO", 200, NoTint, () => yn.OnButtonDown(YesNo.NO));
 
         root.SetActive(false);
         return yn;
     }
 
-    private static void AddButton(Node panel, string name, string label, float x, Rgba color, Action click)
+    private static void AddButton(Node panel, string name, string label, float x, Rgba tint, Action click)
     {
-        var b = panel.Child(name, at: (x, -130), size: (ButtonW, ButtonH));
-        b.Add<Image>().Color = color;
+        var b = panel.Child(name, at: (x, -120), size: (ButtonW, ButtonH));
+        var img = b.Add<Image>();
+        img.Sprite = Sprite.Whole("Images/Ui/Button") with { Border = (ButtonBorder, ButtonBorder, ButtonBorder, ButtonBorder) };
+        img.Color = tint;
         b.Add<Button>().Click += click;
-        var t = b.Child("Label", size: (ButtonW, ButtonH)).Add<Text>();
+        var t = b.Child("Label", at: (0, 8), size: (ButtonW, ButtonH)).Add<Text>();
         t.Value = label;
-        t.FontSize = 72;
+        t.FontSize = 70;
         t.Bold = true;
         t.Color = Rgba.White;
+        t.Outline = tint * new Rgba(0.55f, 0.55f, 0.55f, 1);
     }
 }

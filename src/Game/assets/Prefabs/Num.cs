@@ -6,36 +6,39 @@ namespace Tavori.Game.Assets.Prefabs;
 /// <summary>The card tile template "Prefabs/Num": face image, spark burst and selection glow.</summary>
 public static class NumPrefab
 {
+    public const int BackFrame = 7;
+
     public static Node Build(Node parent)
     {
         var node = parent.Child("Num", size: (Game.Num.CARD_W, Game.Num.CARD_H));
         var img = node.Add<Image>();
-        img.Color = Rgba.White;
-        // Until a face is set the tile shows its back.
-        img.Sprite = null;
+        // Until a face is set the tile shows its back: the number sheet's eighth cell of the top row.
+        img.Sprite = parent.Host.Resources.Load<SpriteSheet>(Game.Num.TavoriSheetPath)[BackFrame];
 
         var spark = node.Child("Spark").Add<ParticleSystem>();
-        spark.Burst = 24;
-        spark.LifeMin = 0.35f;
-        spark.LifeMax = 0.7f;
-        spark.SpeedMin = 250;
-        spark.SpeedMax = 600;
+        spark.Sprite = Sprite.Whole("Images/Ui/ParticleSpark");
+        spark.Burst = 32;
+        spark.LifeMin = 0.4f;
+        spark.LifeMax = 0.8f;
+        spark.SpeedMin = 300;
+        spark.SpeedMax = 750;
         spark.Drag = 3;
-        spark.SizeStart = 30;
+        spark.SizeStart = 48;
         spark.SizeEnd = 0;
         spark.ColorStart = new Rgba(1f, 0.95f, 0.6f, 1);
         spark.ColorEnd = new Rgba(1f, 0.6f, 0.1f, 0);
 
         var select = node.Child("Select").Add<ParticleSystem>();
+        select.Sprite = Sprite.Whole("Images/Ui/ParticleSoft");
         select.Loop = true;
-        select.Rate = 30;
+        select.Rate = 40;
         select.LifeMin = 0.5f;
         select.LifeMax = 0.9f;
         select.SpeedMin = 10;
         select.SpeedMax = 40;
         select.SpawnArea = new Vector2(Game.Num.CARD_W / 2f, Game.Num.CARD_H / 2f);
-        select.SizeStart = 26;
-        select.SizeEnd = 4;
+        select.SizeStart = 40;
+        select.SizeEnd = 8;
         select.ColorStart = new Rgba(0.5f, 1f, 1f, 0.9f);
         select.ColorEnd = new Rgba(0.2f, 0.6f, 1f, 0);
 
