@@ -88,7 +88,12 @@ public class SupplyTests
         Assert.Same(spot, tile.Node.Parent);
         Assert.Equal(Vector3.Zero, tile.Node.LocalPosition);
         Assert.False(tile.FreeCell);
-        Assert.Null(tile.Node.Get<Image>()!.Sprite);
+        // Face down: the template's own picture, none of the faces.
+        var shown = tile.Node.Get<Image>()!.Sprite;
+        var sheet = tile.Host.Resources.Load<SpriteSheet>(Num.TavoriSheetPath);
+        for (int c = 0; c < 4; c++)
+            for (int n = 1; n <= 14; n++)
+                Assert.NotEqual(sheet[Num.FrameIndex(n, c)], shown);
     }
 
     [Fact]
