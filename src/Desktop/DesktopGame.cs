@@ -32,11 +32,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private long _lastStep;
     private long _nextFrame;
     private bool _rested;
-    private bool _f11Down;
     private bool _resizing;
+    private Point _windowed;
     private bool _appliedVSync;
     private long _drawn;
     private Node? _reportedTap;
+    private readonly Action<System.Numerics.Vector2, bool> _feed;
 
     public int ExitCode { get; private set; }
     public Host Host => _host;
@@ -46,6 +47,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _options = options;
         var services = DesktopServices.Create(options, out _logFile);
         _host = new Host(services);
+        _feed = _host.Pointer.Feed;
         services.QuitHandler += Exit;
 
         _graphics = new GraphicsDeviceManager(this)
@@ -68,7 +70,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        ButtonWatch.Install();
+        InputWatch.Install();
         _host.Services.MainThread.Posted += WakeFromOtherThread;
 
         _host.Scenes.Register(EngineStartScene.Path, EngineStartScene.Build);
@@ -155,13 +157,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void Keys()
     {
-        bool f11 = Keyboard.GetState().IsKeyDown(Microsoft.Xna.Framework.Input.Keys.F11);
-        if (f11 && !_f11Down)
+        for (int n = InputWatch.TakeFullscreenPresses(); n > 0; n--)
         {
+            if (_graphics.IsFullScreen)
+            {
+                // The size handler followed the fullscreen size; leaving it restores the window's own.
+                _graphics.PreferredBackBufferWidth = _windowed.X;
+                _graphics.PreferredBackBufferHeight = _windowed.Y;
+            }
+            else
+            {
+                var size = BackBufferSize();
+                _windowed = new Point((int)size.X, (int)size.Y);
+            }
+            _resizing = true;
             _graphics.ToggleFullScreen();
+            _resizing = false;
             _host.MarkDirty();
         }
-        _f11Down = f11;
     }
 
     private void ApplyFrameSettings()
@@ -175,7 +188,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void FeedPointer()
     {
-        ButtonWatch.Drain(_host.Pointer.Feed);
+        InputWatch.Drain(_feed);
         var mouse = Mouse.GetState();
         _host.Pointer.Feed(new System.Numerics.Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
     }
@@ -256,7 +269,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _host.Services.MainThread.Posted -= WakeFromOtherThread;
-        ButtonWatch.Uninstall();
+        InputWatch.Uninstall();
         base.OnExiting(sender, args);
     }
 

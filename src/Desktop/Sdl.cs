@@ -8,6 +8,8 @@ internal static unsafe class Sdl
     private const string Lib = "libSDL2-2.0.so.0";
 
     public const uint WINDOWEVENT = 0x200;
+    public const uint KEYDOWN = 0x300;
+    public const int SCANCODE_F11 = 68;
     public const uint MOUSEBUTTONDOWN = 0x401;
     public const uint MOUSEBUTTONUP = 0x402;
     public const uint USEREVENT = 0x8000;
@@ -28,6 +30,22 @@ internal static unsafe class Sdl
         public byte Padding;
         public int X;
         public int Y;
+    }
+
+    /// <summary>The head of an SDL_KeyboardEvent.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct KeyEvent
+    {
+        public uint Type;
+        public uint Timestamp;
+        public uint WindowId;
+        public byte State;
+        public byte Repeat;
+        public byte Padding2;
+        public byte Padding3;
+        public int Scancode;
+        public int Sym;
+        public ushort Mod;
     }
 
     /// <summary>Blocks until an event is queued or the timeout (ms, -1 = none) passes; a null event leaves it queued.</summary>

@@ -167,4 +167,60 @@ public class WindowTests(XServer x)
         var log = File.ReadAllText(Path.Combine(run.DataFolder, "tavori.log"));
         Assert.Contains("[Desktop] fonts:", log);
     }
+
+    [Fact]
+    public void The_first_drawn_frame_already_has_the_requested_size()
+    {
+        var png = Path.Combine(Path.GetTempPath(), $"tavori-first-{Environment.ProcessId}.png");
+        using var run = DesktopRun.Start(x, "--scene", Start, "--size", "1080x1920", "--screenshot", png, "--frames", "1");
+        Assert.Equal(0, run.WaitForExit());
+        var pic = Picture.ReadPng(png);
+        File.Delete(png);
+        Assert.Equal((1080, 1920), (pic.Width, pic.Height));
+        SameColour(EngineStartScene.BottomBarColor, pic[1078, 1918], "bottom right corner");
+        SameColour(EngineStartScene.TopBarColor, pic[1078, 1], "top right corner");
+    }
+
+    [Fact]
+    public void A_window_shown_again_is_redrawn()
+    {
+        using var run = DesktopRun.Start(x, "--scene", Start);
+        var before = run.WaitForState(s => s["StatusLabel"].Text!.EndsWith("Ready"));
+        var window = run.WindowId();
+        Thread.Sleep(200);
+        run.Xdotool("windowunmap", "--sync", window.ToString());
+        run.Xdotool("windowmap", "--sync", window.ToString());
+        run.WaitForState(s => s.Drawn > before.Drawn);
+        Thread.Sleep(100);
+        var pic = run.Capture(window);
+        SameColour(EngineStartScene.TopBarColor, pic[pic.Width / 2, 2], "top edge");
+        SameColour(EngineStartScene.ButtonColor, pic[(int)before["TapButton"].X + 4, (int)before["TapButton"].Y + 4], "button corner");
+    }
+
+    [Fact]
+    public void F11_toggles_fullscreen_and_back_to_the_window_size()
+    {
+        using var run = DesktopRun.Start(x, "--scene", Start);
+        run.WaitForState(s => s.Drawn > 0);
+        var window = run.WindowId().ToString();
+        run.Xdotool("key", "--window", window, "F11");
+        var full = run.WaitForState(s => s.Width != 540);
+        Assert.Equal((XServer.ScreenWidth, XServer.ScreenHeight), (full.Width, full.Height));
+        run.Xdotool("key", "--window", window, "F11");
+        run.WaitForState(s => s.Width == 540 && s.Height == 960);
+    }
+
+    [Fact]
+    public void Without_a_scene_option_the_game_opens_on_its_start_scene()
+    {
+        var host = new Host();
+        Tavori.Game.GameBoot.Register(host);
+        string expected = host.Scenes.Contains(Tavori.Game.GameBoot.StartScene) ? Tavori.Game.GameBoot.StartScene : Start;
+
+        using var run = DesktopRun.Start(x);
+        var state = run.WaitForState(s => s.Drawn > 0);
+        Assert.Equal(SceneRegistry.NameOf(expected), state.Scene);
+        Assert.Equal((540, 960), (state.Width, state.Height));
+        Assert.Equal(DesktopGame.Title, Tools.Text(x.Display, "xdotool", "getwindowname", run.WindowId().ToString()));
+    }
 }

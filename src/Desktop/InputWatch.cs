@@ -4,11 +4,13 @@ using System.Runtime.InteropServices;
 namespace Tavori.Desktop;
 
 /// <summary>
-/// Left-button presses and releases as SDL queues them. A frame-sampled mouse misses a press and release
-/// that fall between two frames; these transitions are fed to the pointer in order before each sample.
+/// Left-button presses and releases, and presses of the fullscreen key, as SDL queues them. A
+/// frame-sampled mouse or keyboard misses a press and release that fall between two frames; the button
+/// transitions are fed to the pointer in order before each sample.
 /// </summary>
-internal static unsafe class ButtonWatch
+internal static unsafe class InputWatch
 {
+    private static int _fullscreenPresses;
     private static readonly Queue<(Vector2 pos, bool down)> Transitions = new();
     private static readonly object Gate = new();
     private static bool _installed;
@@ -32,8 +34,16 @@ internal static unsafe class ButtonWatch
     {
         if ((e->Type == Sdl.MOUSEBUTTONDOWN || e->Type == Sdl.MOUSEBUTTONUP) && e->Button == Sdl.BUTTON_LEFT)
             lock (Gate) Transitions.Enqueue((new Vector2(e->X, e->Y), e->Type == Sdl.MOUSEBUTTONDOWN));
+        else if (e->Type == Sdl.KEYDOWN)
+        {
+            var key = (Sdl.KeyEvent*)e;
+            if (key->Repeat == 0 && key->Scancode == Sdl.SCANCODE_F11) Interlocked.Increment(ref _fullscreenPresses);
+        }
         return 1;
     }
+
+    /// <summary>Presses of the fullscreen key since the last call.</summary>
+    public static int TakeFullscreenPresses() => Interlocked.Exchange(ref _fullscreenPresses, 0);
 
     /// <summary>Hands the transitions seen since the last call to <paramref name="feed"/>, oldest first.</summary>
     public static void Drain(Action<Vector2, bool> feed)
