@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Tavori.Desktop.Tests.Window;
 
 /// <summary>
-/// A virtual X server of its own on a free display number, large enough for every window size the tests
+/// A virtual X server of its own, large enough for every window size the tests
 /// use. Without Xvfb it falls back to an existing DISPLAY; with neither, it throws, so the window tests
 /// fail instead of passing quietly.
 /// </summary>
@@ -24,30 +24,26 @@ public sealed class XServer : IDisposable
                 ?? throw new InvalidOperationException("No X display for the window tests: install xvfb (.ci/run does) or set DISPLAY.");
             return;
         }
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        // Xvfb picks a free display number itself and writes it to standard output once it accepts
+        // connections, so test runs started side by side never share or race for one.
+        var p = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp -noreset")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp -noreset")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = p;
-                Display = $":{n}";
-                return;
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int n))
+        {
+            _xvfb = p;
+            Display = $":{n}";
+            return;
         }
-        throw new InvalidOperationException("Xvfb did not start on any display number.");
+        if (!p.HasExited) p.Kill();
+        p.Dispose();
+        throw new InvalidOperationException("Xvfb did not start.");
     }
 
     public void Dispose()
