@@ -134,11 +134,11 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
             };
             var at = new XnaVector2(x, top + i * lineHeight);
             if (t.Letters is { } letters) DrawLetters(font, line, at, scale, t, letters, ref letter);
-            else DrawLine(font, line, at, scale, t, 1);
+            else DrawLine(font, new StringSegment(line), at, scale, t, 1);
         }
     }
 
-    private void DrawLine(DynamicSpriteFont font, string line, XnaVector2 at, XnaVector2 scale, in DrawText t, float alpha)
+    private void DrawLine(DynamicSpriteFont font, StringSegment line, XnaVector2 at, XnaVector2 scale, in DrawText t, float alpha)
     {
         if (t.Outline.A > 0 && t.OutlinePixels > 0)
         {
@@ -165,7 +165,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
             var size = font.MeasureString(_measure, scale);
             var s = scale * style.Scale;
             var pos = at + new XnaVector2(before + size.X * (1 - style.Scale) / 2, style.OffsetY + font.LineHeight * scale.Y * (1 - style.Scale) / 2);
-            DrawLine(font, line.Substring(i, 1), pos, s, t, style.Alpha);
+            DrawLine(font, new StringSegment(line, i, 1), pos, s, t, style.Alpha);
         }
     }
 
