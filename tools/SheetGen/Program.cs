@@ -1,0 +1,48 @@
+using SheetGen.Art;
+
+namespace SheetGen;
+
+/// <summary>Writes the game's pictures. Usage: SheetGen [OUTPUT_DIR] [--fonts DIR] [--only NAME[,NAME...]]</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var outDir = "src/Game/assets/Images";
+        string? fontDir = null;
+        HashSet<string>? only = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--fonts": fontDir = args[++i]; break;
+                case "--only": only = [.. args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries)]; break;
+                default: outDir = args[i]; break;
+            }
+        }
+        fontDir ??= Path.Combine(outDir, "..", "Fonts");
+        var fontFile = Path.Combine(fontDir, "Lato-Black.ttf");
+        if (!File.Exists(fontFile))
+        {
+            Console.Error.WriteLine($"Font not found: {fontFile}");
+            return 1;
+        }
+        Kit.LoadFont(fontFile);
+        Directory.CreateDirectory(outDir);
+        Directory.CreateDirectory(Path.Combine(outDir, "Ui"));
+
+        var jobs = Catalogue.All();
+        var todo = jobs.Where(j => only is null || only.Contains(j.Name)).ToList();
+        if (todo.Count == 0)
+        {
+            Console.Error.WriteLine("Nothing to do; names: " + string.Join(", ", jobs.Select(j => j.Name)));
+            return 1;
+        }
+        Parallel.ForEach(todo, job =>
+        {
+            var file = Path.Combine(outDir, job.File);
+            job.Make().SavePng(file);
+            Console.WriteLine($"{job.File} ({new FileInfo(file).Length / 1024} KiB)");
+        });
+        return 0;
+    }
+}
