@@ -11,5 +11,6 @@ public static class Catalogue
     public static IReadOnlyList<Job> All() =>
     [
         new("cards", "FreeCellCard.png", CardSheet.Build),
+        new("tiles", "TavoriCard.png", TileSheet.Build),
     ];
 }
