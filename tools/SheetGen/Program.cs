@@ -2,7 +2,7 @@ using SheetGen.Art;
 
 namespace SheetGen;
 
-/// <summary>Writes the game's pictures. Usage: SheetGen [OUTPUT_DIR] [--fonts DIR] [--only NAME[,NAME...]]</summary>
+/// <summary>Writes the game's pictures. Usage: SheetGen [OUTPUT_DIR] [--fonts DIR] [--only NAME[,NAME...]] [--preview DIR]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -10,12 +10,14 @@ public static class Program
         var outDir = "src/Game/assets/Images";
         string? fontDir = null;
         HashSet<string>? only = null;
+        string? previewDir = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--fonts": fontDir = args[++i]; break;
                 case "--only": only = [.. args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries)]; break;
+                case "--preview": previewDir = args[++i]; break;
                 default: outDir = args[i]; break;
             }
         }
@@ -27,6 +29,12 @@ public static class Program
             return 1;
         }
         Kit.LoadFont(fontFile);
+        if (previewDir is not null)
+        {
+            Preview.Write(previewDir);
+            Console.WriteLine($"previews in {previewDir}");
+            return 0;
+        }
         Directory.CreateDirectory(outDir);
         Directory.CreateDirectory(Path.Combine(outDir, "Ui"));
 

@@ -169,6 +169,7 @@ public static class CardSheet
     /// <summary>A gold crown: points tipped with balls, a jewelled band.</summary>
     public static void Crown(Canvas c, float cx, float cy, float w, float h, int points)
     {
+        var k = w / 34f;
         var x0 = cx - w / 2;
         var bandTop = cy + h * 0.18f;
         var bandBot = cy + h * 0.5f;
@@ -190,28 +191,28 @@ public static class CardSheet
         }
         pb.LineTo(x0 + w, bandBot);
         var crown = pb.Build();
-        var outline = Shapes.Stroke(crown, 2.4f);
+        var outline = Shapes.Stroke(crown, 2.4f * k);
         var balls = new Figure();
         for (var i = 0; i < points; i++)
         {
             var tx = x0 + w * i / (points - 1);
             var ty = points == 5 && (i == 1 || i == 3) ? tipY + h * 0.14f : tipY;
-            balls.Add(Shapes.Circle(tx, ty - 1, points == 3 ? 3.6f : 2.9f));
+            balls.Add(Shapes.Circle(tx, ty - k, (points == 3 ? 3.6f : 2.9f) * k));
         }
         var dark = Rgba.Hex("#8a5200");
-        Kit.Shadow(c, Figure.Union(outline, balls), 0, 1.2f, 1f, 0.3f);
+        Kit.Shadow(c, Figure.Union(outline, balls), 0, 1.2f * k, 1f * k, 0.3f);
         c.Fill(outline, dark);
-        c.Fill(Shapes.Stroke(balls, 2.2f), dark);
+        c.Fill(Shapes.Stroke(balls, 2.2f * k), dark);
         c.Fill(crown, Kit.Gold(tipY, bandBot));
-        c.Fill(balls, Kit.Gold(tipY - 4, tipY + 3));
-        c.Fill(Shapes.Rect(x0, bandTop, w, bandBot - bandTop), Kit.Gold(bandTop - 6, bandBot + 4));
-        c.Fill(Shapes.Rect(x0, bandTop - 0.6f, w, 1.4f), dark.WithAlpha(0.7f));
+        c.Fill(balls, Kit.Gold(tipY - 4 * k, tipY + 3 * k));
+        c.Fill(Shapes.Rect(x0, bandTop, w, bandBot - bandTop), Kit.Gold(bandTop - 6 * k, bandBot + 4 * k));
+        c.Fill(Shapes.Rect(x0, bandTop - 0.6f * k, w, 1.4f * k), dark.WithAlpha(0.7f));
         // Jewels on the band.
         var jy = (bandTop + bandBot) / 2;
-        c.Fill(Shapes.Circle(cx, jy, 3.2f), Rgba.Hex("#d8232f"));
-        c.Fill(Shapes.Circle(cx - w * 0.3f, jy, 2.4f), Rgba.Hex("#2a6be0"));
-        c.Fill(Shapes.Circle(cx + w * 0.3f, jy, 2.4f), Rgba.Hex("#2a6be0"));
-        c.Fill(Shapes.Circle(cx - 1, jy - 1, 1), Rgba.White.WithAlpha(0.8f));
+        c.Fill(Shapes.Circle(cx, jy, 3.2f * k), Rgba.Hex("#d8232f"));
+        c.Fill(Shapes.Circle(cx - w * 0.3f, jy, 2.4f * k), Rgba.Hex("#2a6be0"));
+        c.Fill(Shapes.Circle(cx + w * 0.3f, jy, 2.4f * k), Rgba.Hex("#2a6be0"));
+        c.Fill(Shapes.Circle(cx - k, jy - k, k), Rgba.White.WithAlpha(0.8f));
     }
 
     private static void Medal(Canvas c, int suit, float cx, float cy, Rgba ink)

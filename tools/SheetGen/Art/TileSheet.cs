@@ -18,7 +18,7 @@ public static class TileSheet
         Rgba.Hex("#f28a0c"),
     ];
 
-    private static readonly Rgba BackColor = Rgba.Hex("#6b43c6");
+    private static readonly Rgba BackColor = Rgba.Hex("#a03fd0");
 
     // Face and the darker side below it, inside the cell with a clear margin.
     private const float X = 4, Y = 3, W = 122, H = 170, R = 18, Depth = 7;
