@@ -75,14 +75,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         _host.Scenes.Register(EngineStartScene.Path, EngineStartScene.Build);
         _host.ScreenSize = BackBufferSize();
-        string scene = _options.Scene ?? GameBoot.StartScene;
-        GameBoot.Register(_host);
-        if (!_host.Scenes.Contains(scene))
+        GameBoot.Start(_host, _options.Scene);
+        if (_host.ActiveSceneName.Length == 0)
         {
-            _host.Services.Log.Info($"[Desktop] scene {scene} is not registered; showing {EngineStartScene.Path}");
-            scene = EngineStartScene.Path;
+            _host.Services.Log.Info($"[Desktop] scene {_options.Scene ?? GameBoot.StartScene} is not registered; showing {EngineStartScene.Path}");
+            _host.LoadScene(EngineStartScene.Path);
         }
-        GameBoot.Start(_host, scene);
         _lastStep = _nextFrame = Stopwatch.GetTimestamp();
     }
 

@@ -210,14 +210,17 @@ public class WindowTests(XServer x)
         run.WaitForState(s => s.Width == 540 && s.Height == 960);
     }
 
-    [Fact]
-    public void Without_a_scene_option_the_game_opens_on_its_start_scene()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Scenes/NoSuchScene")]
+    public void The_window_opens_on_the_requested_scene_or_the_engine_start_scene(string? scene)
     {
         var host = new Host();
         Tavori.Game.GameBoot.Register(host);
-        string expected = host.Scenes.Contains(Tavori.Game.GameBoot.StartScene) ? Tavori.Game.GameBoot.StartScene : Start;
+        string requested = scene ?? Tavori.Game.GameBoot.StartScene;
+        string expected = host.Scenes.Contains(requested) ? requested : Start;
 
-        using var run = DesktopRun.Start(x);
+        using var run = scene is null ? DesktopRun.Start(x) : DesktopRun.Start(x, "--scene", scene);
         var state = run.WaitForState(s => s.Drawn > 0);
         Assert.Equal(SceneRegistry.NameOf(expected), state.Scene);
         Assert.Equal((540, 960), (state.Width, state.Height));
