@@ -168,6 +168,22 @@ public class SceneRendererTests
         Near(490, m.X);
     }
 
+    [Theory]
+    [InlineData(200, 100, 490f, 935f, 100f, 50f)]    // wide picture: full width, centred vertically
+    [InlineData(50, 100, 515f, 910f, 50f, 100f)]     // tall picture: full height, centred horizontally
+    [InlineData(0, 0, 490f, 910f, 100f, 100f)]       // size unknown (picture missing): the whole rectangle
+    public void Preserve_aspect_fits_the_picture_inside_the_rectangle(int texW, int texH, float x, float y, float w, float h)
+    {
+        var (host, canvas) = Scene(1080, 1920);
+        var node = Box(canvas, "Picture", (0, 0), (100, 100));
+        node.Get<Image>()!.Sprite = Sprite.Whole("Images/Pic");
+        node.Get<Image>()!.PreserveAspect = true;
+        var rec = new RecordingBackend();
+        if (texW > 0) rec.TextureSizes["Images/Pic"] = new Vector2(texW, texH);
+        var q = Draw(host, rec).QuadsOf(node).Single();
+        Near(x, q.X); Near(y, q.Y); Near(w, q.W); Near(h, q.H);
+    }
+
     [Fact]
     public void Nine_slice_keeps_the_corners_and_stretches_edges_and_centre()
     {
