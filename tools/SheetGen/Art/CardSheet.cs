@@ -112,13 +112,7 @@ public static class CardSheet
     private static void Ace(Canvas c, int suit, Rgba ink)
     {
         const float cx = 65, cy = 91;
-        var h = suit switch { Suits.Spades => 66f, Suits.Diamonds => 64f, _ => 58f };
-        if (suit == Suits.Spades)
-        {
-            // The ace of spades carries a fine double ring.
-            c.Fill(Shapes.Ring(cx, cy, 42, 40.8f), ink.WithAlpha(0.5f));
-            c.Fill(Shapes.Ring(cx, cy, 38.6f, 38f), ink.WithAlpha(0.3f));
-        }
+        var h = suit switch { Suits.Spades => 68f, Suits.Diamonds => 64f, _ => 58f };
         var sign = Suits.Sign(suit, cx, cy, h);
         c.Fill(sign, ink);
         // A soft highlight on the upper half gives the big sign some depth.
