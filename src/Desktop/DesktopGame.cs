@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using Tavori.Engine;
 using Tavori.Engine.Rendering;
 using Tavori.Game;
@@ -187,8 +186,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void FeedPointer()
     {
         InputWatch.Drain(_feed);
-        var mouse = Mouse.GetState();
-        _host.Pointer.Feed(new System.Numerics.Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
+        if (InputWatch.Current is { } mouse) _host.Pointer.Feed(mouse.pos, mouse.down);
     }
 
     /// <summary>Sleeps until the next frame is due at the target rate.</summary>

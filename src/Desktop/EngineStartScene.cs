@@ -5,8 +5,8 @@ namespace Tavori.Desktop;
 
 /// <summary>
 /// The engine's own small scene, shown when the requested scene is not registered: a coloured background,
-/// edge bars that stretch across the window, labels in Latin and Japanese, the version and language, and a
-/// button that counts taps.
+/// edge bars that stretch across the window, labels in Latin and Japanese, the version and language, a
+/// button that counts taps and a square that can be dragged.
 /// </summary>
 public static class EngineStartScene
 {
@@ -57,7 +57,32 @@ public static class EngineStartScene
         int taps = 0;
         button.Add<Button>().Click += () => tapLabel.Value = $"Taps: {++taps}";
 
+        var handle = root.Child("DragHandle", at: (0, -600), size: (160, 160));
+        handle.Add<Image>().Color = TopBarColor;
+        handle.Add<Draggable>();
+
         canvas.Refresh();
+    }
+
+    /// <summary>Follows the pointer while dragged.</summary>
+    private sealed class Draggable : Component, IDragHandler
+    {
+        private Vector3 _start;
+        private Vector2 _press;
+
+        public void OnDragStart(PointerEvent e)
+        {
+            _start = Node.Position;
+            _press = Host.Camera.ScreenToWorld(e.PressPosition);
+        }
+
+        public void OnDragMove(PointerEvent e)
+        {
+            var d = Host.Camera.ScreenToWorld(e.Position) - _press;
+            Node.Position = _start + new Vector3(d, 0);
+        }
+
+        public void OnDragEnd(PointerEvent e) => OnDragMove(e);
     }
 
     private static Text Label(Node parent, string name, string value, (float x, float y) at, float size)

@@ -4,9 +4,10 @@ using System.Runtime.InteropServices;
 namespace Tavori.Desktop;
 
 /// <summary>
-/// Left-button presses and releases, and presses of the fullscreen key, as SDL queues them. A
-/// frame-sampled mouse or keyboard misses a press and release that fall between two frames; the button
-/// transitions are fed to the pointer in order before each sample.
+/// The mouse (position and left button) and presses of the fullscreen key, as SDL queues them. A
+/// frame-sampled mouse misses a press and release that fall between two frames, and MonoGame's sampled
+/// position can lag behind or stand still while the button is held; every motion and button event is
+/// kept and fed to the pointer in order.
 /// </summary>
 internal static unsafe class InputWatch
 {
@@ -14,6 +15,7 @@ internal static unsafe class InputWatch
     private static readonly Queue<(Vector2 pos, bool down)> Transitions = new();
     private static readonly object Gate = new();
     private static bool _installed;
+    private static (Vector2 pos, bool down)? _current;
 
     public static void Install()
     {
@@ -32,8 +34,10 @@ internal static unsafe class InputWatch
     [UnmanagedCallersOnly]
     private static int OnEvent(IntPtr userData, Sdl.Event* e)
     {
-        if ((e->Type == Sdl.MOUSEBUTTONDOWN || e->Type == Sdl.MOUSEBUTTONUP) && e->Button == Sdl.BUTTON_LEFT)
-            lock (Gate) Transitions.Enqueue((new Vector2(e->X, e->Y), e->Type == Sdl.MOUSEBUTTONDOWN));
+        if (e->Type == Sdl.MOUSEMOTION)
+            Add(new Vector2(e->X, e->Y), (e->Button & Sdl.BUTTON_LMASK) != 0);   // the byte at the button's place is the low byte of the held-buttons mask
+        else if ((e->Type == Sdl.MOUSEBUTTONDOWN || e->Type == Sdl.MOUSEBUTTONUP) && e->Button == Sdl.BUTTON_LEFT)
+            Add(new Vector2(e->X, e->Y), e->Type == Sdl.MOUSEBUTTONDOWN);
         else if (e->Type == Sdl.KEYDOWN)
         {
             var key = (Sdl.KeyEvent*)e;
@@ -42,10 +46,22 @@ internal static unsafe class InputWatch
         return 1;
     }
 
+    private static void Add(Vector2 pos, bool down)
+    {
+        lock (Gate)
+        {
+            Transitions.Enqueue((pos, down));
+            _current = (pos, down);
+        }
+    }
+
+    /// <summary>The mouse as the last event left it; null before the first.</summary>
+    public static (Vector2 pos, bool down)? Current { get { lock (Gate) return _current; } }
+
     /// <summary>Presses of the fullscreen key since the last call.</summary>
     public static int TakeFullscreenPresses() => Interlocked.Exchange(ref _fullscreenPresses, 0);
 
-    /// <summary>Hands the transitions seen since the last call to <paramref name="feed"/>, oldest first.</summary>
+    /// <summary>Hands the samples seen since the last call to <paramref name="feed"/>, oldest first.</summary>
     public static void Drain(Action<Vector2, bool> feed)
     {
         while (true)

@@ -10,11 +10,13 @@ internal static unsafe class Sdl
     public const uint WINDOWEVENT = 0x200;
     public const uint KEYDOWN = 0x300;
     public const int SCANCODE_F11 = 68;
+    public const uint MOUSEMOTION = 0x400;
     public const uint MOUSEBUTTONDOWN = 0x401;
     public const uint MOUSEBUTTONUP = 0x402;
     public const uint USEREVENT = 0x8000;
     public const int PEEKEVENT = 1;
     public const byte BUTTON_LEFT = 1;
+    public const byte BUTTON_LMASK = 1;
 
     /// <summary>An SDL_Event: 56 bytes, the type first.</summary>
     [StructLayout(LayoutKind.Sequential, Size = 56)]

@@ -91,6 +91,24 @@ public class WindowTests(XServer x)
         Assert.Equal("Taps: 2", state["TapLabel"].Text);
     }
 
+    [Fact]
+    public void A_mouse_drag_moves_the_dragged_node_with_the_pointer()
+    {
+        using var run = DesktopRun.Start(x, "--scene", Start);
+        var before = run.WaitForState(s => s.Drawn > 0)["DragHandle"];
+        var window = run.WindowId().ToString();
+        int x0 = (int)(before.X + before.W / 2), y0 = (int)(before.Y + before.H / 2);
+
+        run.Xdotool("mousemove", "--window", window, x0.ToString(), y0.ToString(), "mousedown", "1", "sleep", "0.05");
+        for (int i = 1; i <= 5; i++)
+            run.Xdotool("mousemove", "--window", window, (x0 + 20 * i).ToString(), (y0 - 12 * i).ToString(), "sleep", "0.05");
+        run.Xdotool("mouseup", "1");
+
+        var after = run.WaitForState(s => s.LastTap is null && Math.Abs(s["DragHandle"].X - (before.X + 100)) <= 1)["DragHandle"];
+        Assert.InRange(after.Y, before.Y - 61, before.Y - 59);
+        Assert.Equal((before.W, before.H), (after.W, after.H));
+    }
+
     public static TheoryData<int, int, float> Shapes => new()
     {
         { 1080, 2340, 1f },             // taller than 9:16: width matched, one unit per pixel
