@@ -5,7 +5,14 @@ namespace Tavori.Desktop;
 /// <summary>The few SDL calls MonoGame does not expose, from the same library it loaded.</summary>
 internal static unsafe class Sdl
 {
-    private const string Lib = "libSDL2-2.0.so.0";
+    private const string Lib = "SDL2";
+
+    static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, (name, assembly, path) =>
+    {
+        if (name != Lib) return IntPtr.Zero;
+        string file = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
+        return NativeLibrary.TryLoad(file, assembly, path, out var handle) ? handle : IntPtr.Zero;
+    });
 
     public const uint WINDOWEVENT = 0x200;
     public const uint KEYDOWN = 0x300;
