@@ -24,13 +24,19 @@ internal static class GameCtrlLayout
         debugTxt.Wrap = true;
         debugTxt.Color = new Rgba(0.7f, 1f, 0.7f);
 
-        var net = root.Child("Network", at: (0, -110), size: (560, 96));
+        // The offline badge hangs from the top edge.
+        var net = root.Child("Network", at: (0, -100), size: (600, 120));
         net.Anchor = new Vector2(0.5f, 1);
         var netBg = net.Add<Image>();
-        netBg.Color = Rgba.Hex("#C0392BE6");
+        netBg.Sprite = Sprite.Whole("Images/Ui/Button") with { Border = (56, 56, 56, 56) };
+        netBg.BorderScale = 1f;
+        netBg.Color = Rgba.Hex("#3A2418E6");
         netBg.RaycastTarget = false;
-        var netTxt = net.Child("Label", size: (540, 90)).Add<Text>();
-        netTxt.Value = "No network connection";
+        var icon = net.Child("Icon", at: (-230, 4), size: (96, 96)).Add<Image>();
+        icon.Sprite = Sprite.Whole("Images/Ui/NoNetwork");
+        icon.RaycastTarget = false;
+        var netTxt = net.Child("Label", at: (50, 4), size: (460, 100)).Add<Text>();
+        netTxt.Value = root.Host.Services.SystemLanguage == "ja" ? "ネットワークに接続できません" : "No network connection";
         netTxt.FontSize = 40;
         netTxt.Bold = true;
         netTxt.Color = Rgba.White;

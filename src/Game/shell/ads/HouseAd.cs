@@ -11,6 +11,11 @@ public sealed class HouseAd : Component
     internal Text mTagline = null!;
     internal Text mAlso = null!;
     internal Text mCloseLabel = null!;
+    internal Image[] mCards = Array.Empty<Image>();
+
+    // (number, colour) of the fanned cards shown for each game.
+    private static readonly (int n, int c)[] FREECELL_FAN = { (1, 0), (13, 1), (12, 2), (11, 3), (10, 0) };
+    private static readonly (int n, int c)[] TAVORI_FAN = { (7, 0), (7, 1), (7, 2), (7, 3), (14, 0) };
     internal Button mClose = null!;
 
     public bool IsShowing => Node.ActiveSelf;
@@ -34,9 +39,24 @@ public sealed class HouseAd : Component
         };
         mAlso.Value = ja ? "こちらもどうぞ" : "Also in this app";
         mCloseLabel.Value = ja ? "閉じる" : "Close";
+        ShowCards(freeCell);
         Node.SetAsLastSibling();
         Node.Parent?.Find("Fade")?.SetAsLastSibling();
         Node.SetActive(true);
+    }
+
+    private void ShowCards(bool freeCell)
+    {
+        var path = freeCell ? Num.FreeCellSheetPath : Num.TavoriSheetPath;
+        if (!Host.Resources.Contains(path)) return;
+        var sheet = Host.Resources.Load<SpriteSheet>(path);
+        var fan = freeCell ? FREECELL_FAN : TAVORI_FAN;
+        for (int i = 0; i < mCards.Length && i < fan.Length; i++)
+        {
+            int frame = Num.FrameIndex(fan[i].n, fan[i].c);
+            if (frame < sheet.Count) mCards[i].Sprite = sheet[frame];
+            mCards[i].Color = Rgba.White;
+        }
     }
 
     public void Close()

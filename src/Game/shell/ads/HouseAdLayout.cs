@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tavori.Engine;
 
 namespace Tavori.Game;
@@ -16,25 +15,23 @@ internal static class HouseAdLayout
         var comp = ad.Add<HouseAd>();
 
         var panel = ad.Child("Panel", size: (PanelW, PanelH));
-        panel.Add<Image>().Color = Rgba.Hex("#1F4E79");
-        var inner = panel.Child("Inner", size: (PanelW - 30, PanelH - 30));
-        var innerImg = inner.Add<Image>();
-        innerImg.Color = Rgba.Hex("#2E75B6");
-        innerImg.RaycastTarget = false;
+        var panelImg = panel.Add<Image>();
+        panelImg.Sprite = Sprite.Whole("Images/Ui/Panel") with { Border = (64, 64, 64, 64) };
+        panelImg.BorderScale = 1.3f;
+        panelImg.Color = Rgba.Hex("#2E75B6");
 
-        var tag = panel.Child("AdTag", at: (-PanelW / 2 + 90, PanelH / 2 - 50), size: (140, 56));
+        var tag = panel.Child("AdTag", at: (-PanelW / 2 + 110, PanelH / 2 - 70), size: (140, 60));
         var tagImg = tag.Add<Image>();
         tagImg.Color = Rgba.Hex("#F2C14E");
         tagImg.RaycastTarget = false;
-        var tagTxt = tag.Child("Label", size: (140, 56)).Add<Text>();
+        var tagTxt = tag.Child("Label", size: (140, 60)).Add<Text>();
         tagTxt.Value = "AD";
-        tagTxt.FontSize = 36;
+        tagTxt.FontSize = 38;
         tagTxt.Bold = true;
         tagTxt.Color = Rgba.Hex("#1F2A36");
 
         var also = panel.Child("Also", at: (0, 420), size: (800, 80)).Add<Text>();
-        also.Value = "Also in this app";
-        also.FontSize = 48;
+        also.FontSize = 50;
         also.Color = Rgba.Hex("#DDEBF7");
 
         var name = panel.Child("GameName", at: (0, 270), size: (840, 200)).Add<Text>();
@@ -44,16 +41,15 @@ internal static class HouseAdLayout
         name.Outline = Rgba.Hex("#0B2540");
         name.OutlineWidth = 6;
 
-        // A fan of cards as the picture.
+        // A fan of the advertised game's cards as the picture.
         var fan = panel.Child("Picture", at: (0, -20), size: (600, 300));
-        string[] colours = { "#E74C3C", "#F5F5F5", "#3498DB", "#F5F5F5", "#2ECC71" };
-        for (int i = 0; i < colours.Length; i++)
+        var cards = new Image[5];
+        for (int i = 0; i < cards.Length; i++)
         {
-            var card = fan.Child($"Card{i}", at: ((i - 2) * 110, -Math.Abs(i - 2) * 18), size: (150, 212));
-            var img = card.Add<Image>();
-            img.Color = Rgba.Hex(colours[i]);
-            img.RaycastTarget = false;
-            card.LocalScale = new Vector3(1, 1, 1);
+            var card = fan.Child($"Card{i}", at: ((i - 2) * 120, -Math.Abs(i - 2) * 20), size: (Num.CARD_W * 1.2f, Num.CARD_H * 1.2f));
+            cards[i] = card.Add<Image>();
+            cards[i].Color = Rgba.White;
+            cards[i].RaycastTarget = false;
         }
 
         var tagline = panel.Child("Tagline", at: (0, -300), size: (820, 180)).Add<Text>();
@@ -61,18 +57,21 @@ internal static class HouseAdLayout
         tagline.Color = Rgba.White;
         tagline.Wrap = true;
 
-        var close = panel.Child("HouseAdClose", at: (0, -520), size: (460, 140));
-        close.Add<Image>().Color = Rgba.Hex("#F2C14E");
+        var close = panel.Child("HouseAdClose", at: (0, -520), size: (460, 150));
+        var closeImg = close.Add<Image>();
+        closeImg.Sprite = Sprite.Whole("Images/Ui/Button") with { Border = (56, 56, 56, 56) };
+        closeImg.BorderScale = 1.2f;
+        closeImg.Color = Rgba.Hex("#F2C14E");
         var button = close.Add<Button>();
         button.Click += comp.Close;
-        var closeTxt = close.Child("Label", size: (460, 140)).Add<Text>();
-        closeTxt.Value = "Close";
+        var closeTxt = close.Child("Label", at: (0, 6), size: (460, 140)).Add<Text>();
         closeTxt.FontSize = 64;
         closeTxt.Bold = true;
         closeTxt.Color = Rgba.Hex("#1F2A36");
 
         comp.mGameName = name;
         comp.mTagline = tagline;
+        comp.mCards = cards;
         comp.mAlso = also;
         comp.mCloseLabel = closeTxt;
         comp.mClose = button;
