@@ -157,7 +157,7 @@ public static class TitleScene
             Picture(badge, Sprite.Whole("Images/Ui/RoundButton"), colour);
             Label(badge, (k + 1).ToString(CultureInfo.InvariantCulture), 56, Rgba.White, bold: true, at: (0, 4), size: (90, 84));
 
-            var textNode = panel.Child($"HelpText{i}", at: (58, y), size: (846, 240));
+            var textNode = panel.Child($"HelpText{i}", at: (52, y), size: (830, 240));
             var text = textNode.Add<Text>();
             text.FontSize = 42;
             text.Color = Ink;
