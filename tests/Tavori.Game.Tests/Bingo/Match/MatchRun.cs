@@ -112,15 +112,17 @@ internal sealed class MatchRun
         RunUntilDialogDone();
     }
 
-    /// <summary>Confirms the result dialog, closes a following advert, and waits until the dialog is gone.</summary>
-    public void ConfirmRound()
+    /// <summary>Confirms the result dialog, closes a following advert, and waits until the dialog is gone; true when an advert came.</summary>
+    public bool ConfirmRound()
     {
         TapNode("GameCanvas/Dialog/Panel/OkBtn");
+        bool ad = false;
         Game.RunUntil(() =>
         {
-            if (AdShown) CloseAd();
+            if (AdShown) { ad = true; CloseAd(); }
             return !DialogOpen && !AnimCtrl.IsPlaying && !AdShown;
         });
+        return ad;
     }
 
     public void PlayAdvised()
