@@ -149,6 +149,9 @@ public static class TavoriScene
             Panel(c, new Rgba(1, 1, 1, 0.12f), raycast: false);
         }
         var numBase = board.Child("NumBase");
+        // The slot stands in for the tiles while it spins; the line markers pulse above it.
+        var slot = board.Child("Slot");
+        for (int k = 0; k < 9; k++) BuildReel(slot, k);
         BuildMarkers(board.Child("MultiLine"));
         var buttons = board.Child("Buttons");
         for (int k = 0; k < 9; k++)
@@ -176,9 +179,6 @@ public static class TavoriScene
             glow.Node.SetActive(false);
         }
 
-        var slot = area.Child("Slot", at: (BoardX, 0));
-        for (int k = 0; k < 9; k++) BuildReel(slot, k);
-
         // Right-hand column, mirrored for player 1 so both discard piles sit next to the draw spot.
         var side = area.Child("Side", at: (SideX, 0), size: (460, 600));
         bool top = player == 1;
@@ -186,7 +186,7 @@ public static class TavoriScene
         Label(side, "Name", player == 0 ? "PLAYER 1" : "PLAYER 2", (0, top ? 262 : -190), (460, 60), 40, Cream);
         var score = Label(side, "Score", "0", (0, top ? 200 : -252), (460, 80), 68, Gold);
         score.Outline = Ink;
-        var trophies = side.Child("Trophies", at: (0, Y(115)));
+        var trophies = side.Child("Trophies", at: (0, top ? 115 : -135));
         for (int i = 0; i < Tavori.ROUND_MAX; i++)
         {
             var t = trophies.Child($"Trophy{i}", at: ((i - 1) * 90, 0), size: (80, 80));
@@ -197,10 +197,10 @@ public static class TavoriScene
             t.SetActive(false);
         }
 
-        var status = side.Child("Status", at: (0, Y(20)), size: (380, 120));
+        var status = side.Child("Status", at: (0, top ? 20 : -45), size: (380, 104));
         var statusImg = status.Add<Image>();
         statusImg.RaycastTarget = false;
-        var statusText = Label(status, "Text", "", (0, 0), (380, 120), 80, Rgba.White);
+        var statusText = Label(status, "Text", "", (0, 0), (380, 104), 76, Rgba.White);
         statusText.Outline = Ink;
         status.SetActive(false);
 

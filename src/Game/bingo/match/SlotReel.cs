@@ -86,8 +86,10 @@ public sealed class SlotReel : Component
         mShown[slot] = icon;
         var img = mReelImg[slot];
         if (mRpgIcons != null && icon >= 0 && icon < mRpgIcons.Count) img.Sprite = mRpgIcons[icon];
-        // No clipping in the scene graph: the reel's window is an opacity falloff away from its centre.
-        float a = Math.Clamp(1.25f - Math.Abs(yOnStrip) / (REEL_SIZE * 0.6f), 0f, 1f);
+        // No clipping in the scene graph: the reel's window is a fade and a squash away from its centre,
+        // so an icon turning out of the window shrinks towards its edge like one on a drum.
+        float a = Math.Clamp(1f - (Math.Abs(yOnStrip) - 20f) / 110f, 0f, 1f);
         img.Color = Rgba.White.WithAlpha(a);
+        img.Node.LocalScale = new Vector3(1, a, 1);
     }
 }

@@ -26,7 +26,7 @@ public class RoundTests
         int next = 0;
         m.Game.RunUntil(() =>
         {
-            slot |= m.Game.Path($"{MatchRun.P1}/Slot").ActiveSelf;
+            slot |= m.Game.Path($"{MatchRun.P1}/Board/Slot").ActiveSelf;
             coins |= m.Ctl.mCoinPart.Node.ActiveSelf;
             if (m.DialogOpen) return true;
             if (m.AdShown) m.CloseAd();
@@ -78,7 +78,7 @@ public class RoundTests
         {
             while (true)
             {
-                if (m.Game.Path($"{MatchRun.P1}/Slot").ActiveSelf) spinMessage = m.Ctl.mMsgText[0].Value;
+                if (m.Game.Path($"{MatchRun.P1}/Board/Slot").ActiveSelf) spinMessage = m.Ctl.mMsgText[0].Value;
                 pulsed |= marker.LocalScale.X != 1;
                 yield return null;
             }
@@ -99,7 +99,7 @@ public class RoundTests
         Assert.Equal(total.ToString(), m.DialogVal(8));
         Assert.Equal(total, m.Ctl.mScore[0]);
         // The board is back once the dialog is up.
-        Assert.False(m.Game.Path($"{MatchRun.P1}/Slot").ActiveSelf);
+        Assert.False(m.Game.Path($"{MatchRun.P1}/Board/Slot").ActiveSelf);
         Assert.True(m.Ctl.pNumBase[0].ActiveSelf);
     }
 
@@ -130,7 +130,7 @@ public class RoundTests
         string labelBefore = "";
         m.Game.RunUntil(() =>
         {
-            slot |= m.Game.Path($"{MatchRun.P2}/Slot").ActiveSelf;
+            slot |= m.Game.Path($"{MatchRun.P2}/Board/Slot").ActiveSelf;
             if (m.DialogOpen) return true;
             if (m.PlayerTurn)
             {
