@@ -14,6 +14,7 @@ public static class ItemPrefab
         img.RaycastTarget = false;
         img.PreserveAspect = true;
         var spark = node.Child("Particle").Add<ParticleSystem>();
+        spark.Sprite = Sprite.Whole("Images/Ui/ParticleStar");
         spark.Burst = 12;
         spark.SizeStart = 22;
         spark.ColorStart = new Rgba(1f, 0.9f, 0.4f, 1f);

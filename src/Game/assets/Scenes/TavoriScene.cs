@@ -21,15 +21,18 @@ public static class TavoriScene
     const float Shade = 8000;
     const string IconSheet = "Images/RpgIcons";
 
-    static readonly Rgba Felt = Rgba.Hex("#1F5B45");
-    static readonly Rgba FeltDark = Rgba.Hex("#15402F");
+    static readonly Rgba Backing = Rgba.Hex("#2B2170");
+    static readonly Rgba Tray = new(0.05f, 0.03f, 0.2f, 0.55f);
     static readonly Rgba Cream = Rgba.Hex("#FFF6E0");
     static readonly Rgba Ink = Rgba.Hex("#183650");
     static readonly Rgba Gold = Rgba.Hex("#FFD34D");
     static readonly Rgba ShadeColor = new(0, 0, 0, 0.6f);
+    static readonly Rgba PanelTint = Rgba.Hex("#FFF4DC");
+    static readonly Rgba Brown = Rgba.Hex("#3B2A1A");
 
-    /// <summary>Reel icons: 0, 1, 2 in rising value; 3 is the trophy.</summary>
-    public const int ICON_TROPHY = 3;
+    // Pictures and the nine-slice borders of the frames, in texture pixels.
+    const string PanelPic = "Images/Ui/Panel", ButtonPic = "Images/Ui/Button", SlotPic = "Images/Ui/CardSlot";
+    const int PanelBorder = 64, ButtonBorder = 56;
 
     public static void Build(Host host)
     {
@@ -38,10 +41,11 @@ public static class TavoriScene
         canvas.SortOrder = 0;
         AnimCtrl.CreateService(canvasNode);
 
-        var bg = canvasNode.Child("Background", size: (Shade, Shade));
-        var bgImg = bg.Add<Image>();
-        bgImg.Color = Felt;
-        bgImg.RaycastTarget = false;
+        var backing = canvasNode.Child("Backing", size: (Shade, Shade));
+        Panel(backing, Backing, raycast: false);
+        // The picture is stretched a little past the reference so taller or wider windows stay covered.
+        var bg = canvasNode.Child("Background", size: (1080 * 1.25f, 1920 * 1.25f));
+        Picture(bg, "Images/Ui/TavoriBg");
 
         Tavori? ctl = null;
         void Send(int code) => ctl?.OnButtonClick(code);
@@ -49,7 +53,7 @@ public static class TavoriScene
         // ---- top bar ----
         var top = canvasNode.Child("TopBar", at: (0, -75), size: (1080, 150));
         top.Anchor = new Vector2(0.5f, 1);
-        Panel(top, FeltDark, raycast: false);
+        Panel(top, new Rgba(0.03f, 0.02f, 0.12f, 0.6f), raycast: false);
         MakeButton(top, "QuitBtn", "QUIT", (-400, 0), (230, 104), Rgba.Hex("#C8473A"), () => Send(20));
         MakeButton(top, "NewGameBtn", "NEW GAME", (385, 0), (260, 104), Rgba.Hex("#2E7DBA"), () => Send(21));
         var roundText = Label(top, "RoundText", "", (0, 0), (480, 140), 46, Gold);
@@ -62,8 +66,8 @@ public static class TavoriScene
 
         // ---- between the boards: the draw spot and the turn messages ----
         var middle = canvasNode.Child("Middle", size: (1080, 296));
-        var drawFrame = middle.Child("DrawFrame", at: (BoardX, 0), size: (CellW + 16, CellH + 16));
-        Panel(drawFrame, FeltDark, raycast: false);
+        var drawFrame = middle.Child("DrawFrame", at: (BoardX, 0), size: (Num.CARD_W, Num.CARD_H));
+        Picture(drawFrame, SlotPic);
         var msg2 = Label(middle, "Msg2", "", (SideX, 70), (460, 120), 44, Rgba.White);
         var msg1 = Label(middle, "Msg1", "", (SideX, -70), (460, 120), 44, Rgba.White);
         msg1.Outline = msg2.Outline = Ink;
@@ -141,12 +145,12 @@ public static class TavoriScene
 
         // Board: cell frames, the tiles, the line markers, the cell buttons (top-most).
         var board = area.Child("Board", at: (BoardX, 0), size: (3 * 146 + 20, 3 * 200 + 10));
-        Panel(board, FeltDark, raycast: false);
+        Framed(board, Tray, raycast: false);
         var cells = board.Child("Cells");
         for (int k = 0; k < 9; k++)
         {
-            var c = cells.Child($"Cell{k}", at: Cell(k), size: (CellW, CellH));
-            Panel(c, new Rgba(1, 1, 1, 0.12f), raycast: false);
+            var c = cells.Child($"Cell{k}", at: Cell(k), size: (Num.CARD_W, Num.CARD_H));
+            Picture(c, SlotPic);
         }
         var numBase = board.Child("NumBase");
         // The slot stands in for the tiles while it spins; the line markers pulse above it.
@@ -176,6 +180,9 @@ public static class TavoriScene
             glow.SizeEnd = 2;
             glow.ColorStart = new Rgba(0.8f, 1f, 0.4f, 0.8f);
             glow.ColorEnd = new Rgba(0.4f, 1f, 0.6f, 0);
+            glow.Sprite = Sprite.Whole("Images/Ui/ParticleStar");
+            var ring = glow.Node.Child("Frame", size: (170, 224));
+            Picture(ring, "Images/Ui/GlowFrame").Color = new Rgba(0.75f, 1f, 0.45f, 0.9f);
             glow.Node.SetActive(false);
         }
 
@@ -191,22 +198,21 @@ public static class TavoriScene
         {
             var t = trophies.Child($"Trophy{i}", at: ((i - 1) * 90, 0), size: (80, 80));
             var img = t.Add<Image>();
-            img.Sprite = Icon(ICON_TROPHY);
-            img.Color = img.Sprite is null ? Gold : Rgba.White;
+            img.Sprite = Sprite.Whole("Images/Ui/Trophy");
+            img.PreserveAspect = true;
             img.RaycastTarget = false;
             t.SetActive(false);
         }
 
         var status = side.Child("Status", at: (0, top ? 20 : -45), size: (380, 104));
-        var statusImg = status.Add<Image>();
-        statusImg.RaycastTarget = false;
+        var statusImg = Framed(status, Rgba.White, raycast: false);
         var statusText = Label(status, "Text", "", (0, 0), (380, 104), 76, Rgba.White);
         statusText.Outline = Ink;
         status.SetActive(false);
 
         float pileY = Y(-170);
-        var pileFrame = side.Child("PileFrame", at: (-80, pileY), size: (CellW + 16, CellH + 16));
-        Panel(pileFrame, FeltDark, raycast: false);
+        var pileFrame = side.Child("PileFrame", at: (-80, pileY), size: (Num.CARD_W, Num.CARD_H));
+        Picture(pileFrame, SlotPic);
         Label(side, "PileCaption", "DISCARDS", (-80, pileY - 120), (240, 40), 30, Cream);
         var sute = side.Child("Sute", at: (-80, pileY), size: (Num.CARD_W, Num.CARD_H));
         Label(side, "TrashCaption", "LEFT", (130, pileY + 50), (200, 50), 36, Cream);
@@ -263,7 +269,7 @@ public static class TavoriScene
     {
         var reel = slot.Child($"Reel{k}", at: Cell(k), size: (CellW, CellH));
         var frame = reel.Child("Frame", size: (CellW, CellH));
-        Panel(frame, Rgba.Hex("#2B1E3F"), raycast: false);
+        Framed(frame, Rgba.Hex("#241848"), raycast: false);
         var strip = reel.Child("Real");
         foreach (var (n, y) in new[] { ("Center", 0f), ("Down", -SlotReel.REEL_SIZE), ("Up", SlotReel.REEL_SIZE) })
         {
@@ -273,6 +279,7 @@ public static class TavoriScene
             img.PreserveAspect = true;
         }
         var stop = reel.Child("Particle").Add<ParticleSystem>();
+        stop.Sprite = Sprite.Whole("Images/Ui/ParticleStar");
         stop.Burst = 18;
         stop.SpeedMin = 120;
         stop.SpeedMax = 320;
@@ -287,11 +294,8 @@ public static class TavoriScene
     {
         var root = ShadeRoot(canvas, "SelLevel");
         var body = root.Child("Panel", size: (820, 1180));
-        Panel(body, Cream, raycast: true);
-        var inner = body.Child("Frame", size: (796, 1156));
-        Panel(inner, Rgba.Hex("#2E5E8C"), raycast: false);
-        var title = Label(body, "Title", "SELECT LEVEL", (0, 470), (760, 120), 78, Rgba.White);
-        title.Outline = Ink;
+        Framed(body, PanelTint, raycast: true);
+        var title = Label(body, "Title", "SELECT LEVEL", (0, 470), (760, 120), 78, Brown);
         var colours = new[] { "#3FA34D", "#2E9BB8", "#D9A21B", "#D9622B", "#B8323A" };
         var buttons = new Button[Tavori.TBL_LEVEL.Length];
         for (int i = 0; i < buttons.Length; i++)
@@ -309,10 +313,10 @@ public static class TavoriScene
     {
         var root = ShadeRoot(canvas, "WinLose");
         var body = root.Child("Panel", size: (860, 900));
-        var baseImg = body.Add<Image>();
-        baseImg.Color = WinLose.WIN_COLOR;
-        var inner = body.Child("Inner", size: (800, 840));
-        Panel(inner, new Rgba(0, 0, 0, 0.35f), raycast: false);
+        var baseImg = Framed(body, WinLose.WIN_COLOR, raycast: true);
+        var inner = body.Child("Inner", size: (780, 600));
+        Framed(inner, new Rgba(0, 0, 0, 0.35f), raycast: false);
+        inner.LocalPosition = new Vector3(0, 90, 0);
         var title = Label(body, "Title", "", (0, 300), (800, 150), 110, Rgba.White);
         title.Outline = Ink;
         Label(body, "Name1", "PLAYER 1", (-200, 110), (360, 70), 48, Cream);
@@ -330,28 +334,26 @@ public static class TavoriScene
     {
         var root = ShadeRoot(canvas, "Dialog");
         var body = root.Child("Panel", size: (920, 1500));
-        Panel(body, Cream, raycast: true);
-        var inner = body.Child("Frame", size: (890, 1470));
-        Panel(inner, Rgba.Hex("#2E5E8C"), raycast: false);
-        var title = Label(body, "Title", "ROUND 1", (0, 650), (800, 110), 84, Gold);
-        title.Outline = Ink;
-        var player = Label(body, "Player", "", (0, 555), (800, 80), 56, Rgba.White);
+        Framed(body, PanelTint, raycast: true);
+        var title = Label(body, "Title", "ROUND 1", (0, 650), (800, 110), 84, Brown);
+        var player = Label(body, "Player", "", (0, 555), (800, 80), 56, Rgba.Hex("#2E5E8C"));
 
         var rows = body.Child("Rows");
         for (int r = 0; r < 9; r++)
         {
             float y = 430 - r * 112;
             var row = rows.Child($"Row{r}", at: (0, y), size: (840, 100));
-            Panel(row, r == 8 ? new Rgba(0, 0, 0, 0.45f) : new Rgba(1, 1, 1, 0.08f), raycast: false);
+            Panel(row, r == 8 ? Rgba.Hex("#3B2A1A") : new Rgba(0.23f, 0.16f, 0.1f, r % 2 == 0 ? 0.10f : 0.05f), raycast: false);
             var label = row.Child("Label", at: (-250, 0));
             if (r <= 2)
                 for (int i = 0; i < 3; i++) IconImage(label, 2 - r, ((i - 1) * 86, 0), 80);
             else if (r <= 5)
                 IconImage(label, 5 - r, (0, 0), 80);
             else
-                Label(label, "Text", r == 6 ? "DISCARDS" : r == 7 ? "BOARD" : "", (0, 0), (300, 90), 44, Cream);
-            var pow = Label(row, "Pow", "", (30, 0), (200, 90), 50, Rgba.White);
-            var val = Label(row, "Val", "0", (280, 0), (260, 90), 54, r == 8 ? Gold : Rgba.White);
+                Label(label, "Text", r == 6 ? "DISCARDS" : r == 7 ? "BOARD" : "", (0, 0), (300, 90), 44, Brown);
+            var ink = r == 8 ? Rgba.White : Brown;
+            var pow = Label(row, "Pow", "", (30, 0), (200, 90), 50, ink);
+            var val = Label(row, "Val", "0", (280, 0), (260, 90), 54, r == 8 ? Gold : ink);
             val.Align = TextAlign.Right;
             pow.Align = TextAlign.Left;
         }
@@ -369,6 +371,7 @@ public static class TavoriScene
         img.RaycastTarget = false;
         img.Color = new Rgba(1, 1, 1, 0.85f);
         var glow = hint.Add<ParticleSystem>();
+        glow.Sprite = Sprite.Whole("Images/Ui/ParticleSoft");
         glow.Loop = true;
         glow.Rate = 40;
         glow.Duration = 2;
@@ -387,7 +390,7 @@ public static class TavoriScene
         var n = fx.Child("NoHint", size: (620, 170));
         var cg = n.Add<CanvasGroup>();
         cg.BlocksRaycasts = false;
-        Panel(n, new Rgba(0.1f, 0.1f, 0.15f, 0.9f), raycast: false);
+        Framed(n, new Rgba(0.1f, 0.08f, 0.2f, 0.92f), raycast: false);
         Label(n, "Text", "NO HINT", (0, 0), (600, 150), 80, Rgba.White);
         return cg;
     }
@@ -395,7 +398,7 @@ public static class TavoriScene
     static ParticleSystem Coins(Node fx)
     {
         var ps = fx.Child("CoinPart").Add<ParticleSystem>();
-        ps.Sprite = Icon(1);
+        ps.Sprite = Sprite.Whole("Images/Ui/ParticleCoin");
         ps.Additive = false;
         ps.Burst = 30;
         ps.Direction = 90;
@@ -430,6 +433,7 @@ public static class TavoriScene
 
     static void Burst(ParticleSystem ps, Rgba colour)
     {
+        ps.Sprite = Sprite.Whole("Images/Ui/ParticleSpark");
         ps.Burst = 60;
         ps.SpeedMin = 250;
         ps.SpeedMax = 600;
@@ -447,6 +451,7 @@ public static class TavoriScene
     {
         var n = fx.Child("PetalPart", at: (0, 1000));
         var ps = n.Add<ParticleSystem>();
+        ps.Sprite = Sprite.Whole("Images/Ui/ParticlePetal");
         ps.Loop = true;
         ps.Rate = 25;
         ps.Duration = 6;
@@ -466,6 +471,20 @@ public static class TavoriScene
     }
 
     // ---- small builders ----
+
+    static Image Framed(Node n, Rgba tint, bool raycast)
+    {
+        var img = Panel(n, tint, raycast);
+        img.Sprite = Sprite.Whole(PanelPic) with { Border = (PanelBorder, PanelBorder, PanelBorder, PanelBorder) };
+        return img;
+    }
+
+    static Image Picture(Node n, string path)
+    {
+        var img = Panel(n, Rgba.White, raycast: false);
+        img.Sprite = Sprite.Whole(path);
+        return img;
+    }
 
     static Node ShadeRoot(Node canvas, string name)
     {
@@ -495,10 +514,13 @@ public static class TavoriScene
     static Button MakeButton(Node parent, string name, string label, (float x, float y) at, (float w, float h) size, Rgba colour, Action click)
     {
         var n = parent.Child(name, at: at, size: size);
-        n.Add<Image>().Color = colour;
+        var img = n.Add<Image>();
+        img.Sprite = Sprite.Whole(ButtonPic) with { Border = (ButtonBorder, ButtonBorder, ButtonBorder, ButtonBorder) };
+        img.Color = colour;
         var b = n.Add<Button>();
         b.Click += click;
-        var t = Label(n, "Label", label, (0, 0), size, Math.Min(60, size.h * 0.5f), Rgba.White);
+        // The picture's lower lip: the face sits a little above the centre.
+        var t = Label(n, "Label", label, (0, 6), size, Math.Min(60, size.h * 0.48f), Rgba.White);
         t.Outline = new Rgba(0, 0, 0, 0.35f);
         return b;
     }

@@ -431,7 +431,13 @@ public sealed partial class Tavori : Component, GameScene
         ps.Play(true);
     }
 
-    internal static void StopEffect(ParticleSystem? ps) => ps?.Stop(true);
+    /// <summary>Stops an effect; a stopped highlight no longer shows (it marks what may be chosen now).</summary>
+    internal static void StopEffect(ParticleSystem? ps)
+    {
+        if (ps is null) return;
+        ps.Stop(true);
+        ps.Node.SetActive(false);
+    }
 
     internal static void HideEffect(ParticleSystem? ps)
     {
