@@ -9,7 +9,7 @@ public static class TavoriAssets
     {
         host.Scenes.Register(TavoriScene.Path, TavoriScene.Build);
         host.Resources.RegisterTemplate("Prefabs/Item", Prefabs.ItemPrefab.Build);
-        // A 4 x 2 grid; icons 0, 1, 2 are the reel symbols in rising value.
-        host.Resources.RegisterSheet("Images/RpgIcons", "Images/RpgIcons", 4, 2);
+        // An 8 x 8 grid; icons 0, 1, 2 are the reel symbols in rising value.
+        host.Resources.RegisterSheet("Images/RpgIcons", "Images/RpgIcons", 8, 8);
     }
 }
