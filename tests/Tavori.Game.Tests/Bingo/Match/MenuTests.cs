@@ -31,14 +31,18 @@ public class MenuTests
     [Fact]
     public void An_advert_follows_only_rounds_player_1_won()
     {
-        var m = MatchRun.Start(seed: 6);
-        m.ChooseLevel(4);
+        // Matches at MASTER until both players have won a round.
         var seen = new List<(int winner, bool ad)>();
-        for (int round = 0; round < Tavori.ROUND_MAX; round++)
+        for (int seed = 1; seed <= 12 && seen.Select(s => s.winner).Distinct().Count() < 2; seed++)
         {
-            m.PlayRoundAsAdvised();
-            int winner = m.Ctl.mWinner;
-            seen.Add((winner, m.ConfirmRound()));
+            var m = MatchRun.Start(seed);
+            m.ChooseLevel(4);
+            for (int round = 0; round < Tavori.ROUND_MAX; round++)
+            {
+                m.PlayRoundAsAdvised();
+                int winner = m.Ctl.mWinner;
+                seen.Add((winner, m.ConfirmRound()));
+            }
         }
         Assert.All(seen, s => Assert.Equal(s.winner == 0, s.ad));
         Assert.Contains(seen, s => s.winner == 0);

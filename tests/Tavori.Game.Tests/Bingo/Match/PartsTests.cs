@@ -173,6 +173,8 @@ public class PartsTests
         var m = Resting();
         var c = m.Ctl;
         var tile = Num.Create(c, Vector2.Zero, 2, 9, c.pDrawBase, false);
+        var back = tile.Node.Require<Image>().Sprite;
+        var face = m.Game.Host.Resources.Load<SpriteSheet>(Num.TavoriSheetPath)[Num.FrameIndex(9, 2)];
         var marker = c.mMultiObj[0][3];
         marker.SetActive(true);
         bool flat = true;
@@ -182,7 +184,7 @@ public class PartsTests
                 tile.Node.LocalPosition = new Vector3(-640, 0, 0);
                 AnimCtrl.Play(AnimCtrl.ACT.NUM_DRAW, new object[] { tile.Node });
                 m.Game.RunFor(0.95f);
-                Assert.Null(tile.Node.Require<Image>().Sprite);
+                Assert.Equal(back, tile.Node.Require<Image>().Sprite);
                 break;
             case Motion.NumMove:
                 AnimCtrl.Play(AnimCtrl.ACT.NUM_MOVE, new object[] { tile.Node, c.pNumBase[0], 4 });
@@ -217,7 +219,7 @@ public class PartsTests
             case Motion.NumDraw:
                 Assert.Equal(Vector3.Zero, tile.Node.LocalPosition);
                 Assert.Equal(Vector3.One, tile.Node.LocalScale);
-                Assert.NotNull(tile.Node.Require<Image>().Sprite);
+                Assert.Equal(face, tile.Node.Require<Image>().Sprite);
                 break;
             case Motion.NumMove:
                 Assert.Same(c.pNumBase[0], tile.Node.Parent);
