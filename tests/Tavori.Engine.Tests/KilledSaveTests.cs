@@ -40,6 +40,9 @@ public sealed class KilledSaveTests : IDisposable
             var store = new FilePrefStore(file, log);
             Assert.Empty(log.Errors);
             Assert.Null(store.KeptAsidePath);
+            // A child killed before its first save finished leaves no record, which is not an unreadable
+            // one; once a record exists it must survive every later kill.
+            if (!store.HasKey("counter")) { Assert.Equal(0, lastCounter); continue; }
             // Counter and record come from the same save, and never go backwards.
             int counter = int.Parse(store.GetString("counter"));
             using var rec = JsonDocument.Parse(store.GetString("rec"));
