@@ -160,4 +160,16 @@ public class TitleSceneTests
         Assert.Equal("Hi-Score 56", game.Text("HiScoreN"));
         Assert.Equal("Hi-Score 1234", game.Text("HiScoreF"));
     }
+
+    [Fact]
+    public void The_resting_title_lets_the_window_sleep_until_the_next_replay()
+    {
+        var game = ShellFixture.StartSettled();
+        var effect = game.Node("Title").Require<TextEffect>();
+        game.RunUntil(() => effect.Replays == 1 && !effect.IsPlaying, 600);
+        float wake = game.Host.SecondsUntilWake();
+        Assert.InRange(wake, 3f, 4f);
+        game.RunFor(wake + 0.02f);
+        Assert.Equal(2, effect.Replays);
+    }
 }
