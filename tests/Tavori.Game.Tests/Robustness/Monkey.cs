@@ -22,6 +22,10 @@ public sealed class Monkey
 
     public long Frames { get; private set; }
     public long Inputs { get; private set; }
+    /// <summary>Targets the monkey never aims at (it may still hit them with a random point).</summary>
+    public Func<Node, bool>? Avoid { get; init; }
+    /// <summary>Targets picked half of the time when any is shown (for example the cards that can move).</summary>
+    public Func<Node, bool>? Favour { get; init; }
 
     private Host Host => _game.Host;
     private Vector2 Screen => Host.ScreenSize;
@@ -46,7 +50,9 @@ public sealed class Monkey
 
     private Node? Pick<T>() where T : Component
     {
-        var shown = Host.FindAll<T>().Where(c => c.Node.ActiveInHierarchy).Select(c => c.Node).ToList();
+        var shown = Host.FindAll<T>().Where(c => c.Node.ActiveInHierarchy && !(Avoid?.Invoke(c.Node) ?? false))
+            .Select(c => c.Node).ToList();
+        if (Favour != null && _rnd.Next(2) == 0 && shown.Where(Favour).ToList() is { Count: > 0 } favoured) shown = favoured;
         return shown.Count == 0 ? null : shown[_rnd.Next(shown.Count)];
     }
 

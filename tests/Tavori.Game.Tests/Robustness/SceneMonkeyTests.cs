@@ -1,0 +1,108 @@
+using Tavori.Engine;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Tavori.Game.Tests.Robustness;
+
+/// <summary>
+/// Minutes of frantic random input on each scene, with the scene's invariants checked after every frame.
+/// The monkey does not aim at the buttons that leave the scene; when a random point leaves it anyway, the
+/// run goes back to the scene and carries on.
+/// </summary>
+public class SceneMonkeyTests(ITestOutputHelper output)
+{
+    private const float Minutes = 6;
+
+    // Buttons that start over or lock the table for seconds (the hint) are aimed at now and then only,
+    // so games get somewhere between them.
+    private static readonly Random Seldom = new(3);
+    private static bool Restart(Node n, params string[] names) => names.Contains(n.Name) && Seldom.Next(10) != 0;
+
+    private sealed record Watch(Action<string> Check, Func<string> Figures, Action AssertProgress, Func<Node, bool> Avoid,
+        Func<Node, bool>? Favour = null);
+
+    private static Watch WatchFor(GameCtrl.Scenes scene, TestGame game) => scene switch
+    {
+        GameCtrl.Scenes.FREECELL => FreeCell(game),
+        GameCtrl.Scenes.TAVORI => Tavori(game),
+        _ => Title(game),
+    };
+
+    private static Watch FreeCell(TestGame game)
+    {
+        var w = new FreeCellWatch(game.Host);
+        return new Watch(w.Check,
+            () => $"{w.Moves} moves, {w.Undos} undos, {w.Deals} deals, at most {w.HomeCards} cards home",
+            () =>
+            {
+                Assert.True(w.Moves > 0, "no card ever moved");
+                Assert.True(w.Undos > 0, "no move was ever undone");
+                Assert.True(w.HomeCards > 0, "no card ever reached home");
+            },
+            n => n.Name == "QuitButton" || Restart(n, "NewButton", "ReplayButton", "HintButton", "UndoButton"),
+            n => n.Get<Num>() is { Active: true });
+    }
+
+    private static Watch Tavori(TestGame game)
+    {
+        var w = new TavoriWatch(game.Host);
+        return new Watch(w.Check,
+            () => $"{w.RoundsDecided} rounds decided, at most {w.MostPlaced} tiles placed and {w.MostDrawn} drawn in a round",
+            () => Assert.True(w.RoundsDecided > 0, "no round was ever decided"),
+            n => n.Name == "QuitBtn" || Restart(n, "NewGameBtn", "HintBtn"));
+    }
+
+    private static Watch Title(TestGame game)
+    {
+        int opened = 0;
+        bool wasOpen = false;
+        void Check(string at)
+        {
+            var title = game.Host.FindAll<TitleScene>().SingleOrDefault();
+            if (title is null || title.Node.IsDestroyed) return;
+            var pages = title.HelpPages.Append(title.QuitPage).Count(p => p.ActiveSelf);
+            if (pages > 1) throw new XunitException($"{at}: {pages} pages open at once");
+            if (pages == 1 && !wasOpen) opened++;
+            wasOpen = pages == 1;
+            var record = GameCtrl.pSaveData;
+            if (game.Text("HiScoreN") != "Hi-Score " + record.pHiScoreN || game.Text("HiScoreF") != "Hi-Score " + record.pHiScoreF)
+                throw new XunitException($"{at}: the title shows {game.Text("HiScoreN")} / {game.Text("HiScoreF")}");
+        }
+        return new Watch(Check, () => $"{opened} pages opened",
+            () => Assert.True(opened > 0, "no page ever opened"),
+            n => n.Name is "StartTavori" or "StartFreeCell");
+    }
+
+    public static TheoryData<GameCtrl.Scenes, string, int> Runs => new()
+    {
+        { GameCtrl.Scenes.FREECELL, "Scenes/FreeCellScene", 1 },
+        { GameCtrl.Scenes.FREECELL, "Scenes/FreeCellScene", 2 },
+        { GameCtrl.Scenes.TAVORI, "Scenes/TavoriScene", 1 },
+        { GameCtrl.Scenes.TAVORI, "Scenes/TavoriScene", 2 },
+        { GameCtrl.Scenes.TITLE, "Scenes/TitleScene", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_keeps_the_scene_sound(GameCtrl.Scenes scene, string path, int seed)
+    {
+        var game = TestGame.Start(path, seed: seed);
+        var watch = WatchFor(scene, game);
+        var monkey = new Monkey(game, seed * 7919, watch.Check) { Avoid = watch.Avoid, Favour = watch.Favour };
+        int returns = 0;
+        monkey.Run(Minutes * 60, () =>
+        {
+            if (!GameCtrl.IsSwitching && GameCtrl.SceneNow != scene)
+            {
+                GameCtrl.GoScene(scene);
+                returns++;
+            }
+            return false;
+        });
+
+        Assert.Empty(game.Host.Services.Log.Errors);
+        output.WriteLine($"{path} seed {seed}: {monkey.Frames} frames, {monkey.Inputs} pointer samples over {Minutes} simulated minutes; "
+            + $"{watch.Figures()}; left and re-entered {returns} times");
+        watch.AssertProgress();
+    }
+}
