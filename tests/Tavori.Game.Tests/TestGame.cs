@@ -19,7 +19,8 @@ public sealed class TestGame
     }
 
     public static TestGame Start(string? scene = null, int seed = 1, int width = 1080, int height = 1920,
-        MemoryPrefStore? prefs = null, string language = "en", bool online = true, string? dataFolder = null)
+        MemoryPrefStore? prefs = null, string language = "en", bool online = true, string? dataFolder = null,
+        Func<LogSink, IPrefStore>? store = null)
     {
         prefs ??= new MemoryPrefStore();
         var services = new Services
@@ -30,6 +31,8 @@ public sealed class TestGame
             InternetReachable = () => online,
             DataFolder = dataFolder,
         };
+        // A store made on the game's own log, as the window makes its file store (Prefs then stays unused).
+        if (store != null) services.Prefs = store(services.Log);
         var host = new Host(services) { ScreenSize = new Vector2(width, height) };
         GameBoot.Start(host, scene);
         return new TestGame(host, prefs);
