@@ -130,16 +130,26 @@ public partial class FreeCell
     private bool ClockRunning =>
         !mGameOver && mMoveStep.Count > 0 && !mYesNo.Node.ActiveSelf && !mFreeCellWin.Node.ActiveSelf;
 
+    // The clock ran through the previous frame. The window rests while the clock is stopped, so the
+    // frame that starts it may span a long idle wait, which is not play time.
+    private bool mClockLive;
+
     protected override void Update(float dt)
     {
         if (DropLost) ReturnLostDrag();
-        if (!ClockRunning) return;
-        mPlayTime += dt;
-        mTimeText.Value = ClockText(mPlayTime);
+        bool running = ClockRunning;
+        if (running && mClockLive)
+        {
+            mPlayTime += dt;
+            mTimeText.Value = ClockText(mPlayTime);
+        }
+        mClockLive = running;
     }
 
-    // The clock's label changes every frame while it runs; a held drag is watched for its lost drop.
-    public override float WakeIn => ClockRunning || GameCtrl.pDragFlg == 1 ? 0 : float.PositiveInfinity;
+    // The clock's label changes every frame while it runs. While the button is held a drag may start,
+    // and the pointer must be followed frame by frame; a held drag is also watched for its lost drop.
+    public override float WakeIn =>
+        ClockRunning || GameCtrl.pDragFlg == 1 || Host.Pointer.IsDown ? 0 : float.PositiveInfinity;
 
     /// <summary>Counts one move and pulses the counter (the number itself changes in <see cref="MoveEnd"/>).</summary>
     public void MoveCntAnim()

@@ -40,6 +40,21 @@ public class FreeCellControlTests
     }
 
     [Fact]
+    public void An_idle_wait_before_the_first_move_is_not_play_time()
+    {
+        var t = FreeCellTable.Start();
+        t.Arrange("0: 5/2 1/0");
+        var host = t.Game.Host;
+        var at = t.GripOf(t.Card("1/0"));
+        host.Pointer.Feed(at, true);
+        host.Step(Host.FixedStep);
+        host.Pointer.Feed(at, false);
+        host.Step(30f);            // the window rested half a minute before this release came
+        t.Game.RunFor(0.5f);
+        Assert.InRange(t.Fc.mPlayTime, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void Undo_puts_a_home_card_back_on_its_column_at_the_next_free_position_and_counts_a_move()
     {
         var t = FreeCellTable.Start();

@@ -20,10 +20,19 @@ public static class FreeCellScene
     private const float FooterH = 170;
     private const float ButtonW = 196, ButtonH = 124;
 
-    private static readonly Rgba Felt = Rgba.Hex("#1D6B3F");
+    private const string BgPicture = "Images/Ui/FreeCellBg";
+    private const string SlotPicture = "Images/Ui/CardSlot";
+    private const string ButtonPicture = "Images/Ui/Button";
+    private const string PanelPicture = "Images/Ui/Panel";
+    private const string GlowFramePicture = "Images/Ui/GlowFrame";
+    private const string TrophyPicture = "Images/Ui/Trophy";
+    // Nine-slice borders of the button and panel pictures, in texture pixels.
+    private const int ButtonBorder = 56, PanelBorder = 64;
+
     private static readonly Rgba FeltDark = Rgba.Hex("#124A2B");
-    private static readonly Rgba SlotColor = new(1, 1, 1, 0.16f);
-    private static readonly Rgba HomeColor = new(1, 0.85f, 0.35f, 0.22f);
+    private static readonly Rgba Band = new(0.02f, 0.16f, 0.08f, 0.72f);
+    private static readonly Rgba SlotColor = Rgba.White;
+    private static readonly Rgba HomeColor = Rgba.Hex("#FFD978");
     private static readonly Rgba Gold = Rgba.Hex("#FFD45C");
     private static readonly Rgba Ink = Rgba.Hex("#0B2E1A");
 
@@ -35,8 +44,12 @@ public static class FreeCellScene
         canvasNode.Add<Canvas>().SortOrder = 0;
         AnimCtrl.CreateService(canvasNode);
 
-        var bg = canvasNode.Child("Background", size: (4000, 4000)).Add<Image>();
-        bg.Color = Felt;
+        var felt = canvasNode.Child("Felt", size: (8000, 8000)).Add<Image>();
+        felt.Color = FeltDark;
+        felt.RaycastTarget = false;
+        // Stretched to cover windows taller or wider than the reference.
+        var bg = canvasNode.Child("Background", size: (1400, 2600)).Add<Image>();
+        bg.Sprite = Sprite.Whole(BgPicture);
         bg.RaycastTarget = false;
 
         BuildHeader(canvasNode, out var timeText, out var countText, out var scoreText);
@@ -79,8 +92,11 @@ public static class FreeCellScene
         var header = canvas.Child("Header", at: (0, -HeaderH / 2), size: (4000, HeaderH));
         header.Anchor = new Vector2(0.5f, 1);
         var img = header.Add<Image>();
-        img.Color = FeltDark;
+        img.Color = Band;
         img.RaycastTarget = false;
+        var cup = header.Child("Trophy", at: (205, 38), size: (58, 58)).Add<Image>();
+        cup.Sprite = Sprite.Whole(TrophyPicture);
+        cup.RaycastTarget = false;
 
         (string name, string caption, float x, string value)[] boxes =
         [
@@ -127,6 +143,7 @@ public static class FreeCellScene
     {
         var slot = area.Child(name, at: (x, 0), size: (Num.CARD_W, Num.CARD_H));
         var img = slot.Add<Image>();
+        img.Sprite = Sprite.Whole(SlotPicture);
         img.Color = color;
         img.RaycastTarget = false;
     }
@@ -135,7 +152,10 @@ public static class FreeCellScene
         (float w, float h) size, Rgba color, Action click)
     {
         var node = parent.Child(name, at: at, size: size);
-        node.Add<Image>().Color = color;
+        var img = node.Add<Image>();
+        img.Sprite = Sprite.Whole(ButtonPicture) with { Border = (ButtonBorder, ButtonBorder, ButtonBorder, ButtonBorder) };
+        img.BorderScale = 0.5f;
+        img.Color = color;
         var b = node.Add<Button>();
         b.Click += click;
         var t = Label(node, "Label", (0, 0), size, label, 46, Rgba.White, bold: true);
@@ -148,7 +168,7 @@ public static class FreeCellScene
         var footer = canvas.Child("Footer", at: (0, FooterH / 2), size: (4000, FooterH));
         footer.Anchor = new Vector2(0.5f, 0);
         var img = footer.Add<Image>();
-        img.Color = FeltDark;
+        img.Color = Band;
 
         (string name, string label, int code, Rgba color)[] buttons =
         [
@@ -175,7 +195,9 @@ public static class FreeCellScene
     {
         var notice = canvas.Child("NoHint", at: (0, 0), size: (700, 170));
         var img = notice.Add<Image>();
-        img.Color = new Rgba(0, 0, 0, 0.72f);
+        img.Sprite = Sprite.Whole(PanelPicture) with { Border = (PanelBorder, PanelBorder, PanelBorder, PanelBorder) };
+        img.BorderScale = 0.75f;
+        img.Color = new Rgba(0.1f, 0.12f, 0.14f, 0.9f);
         img.RaycastTarget = false;
         Label(notice, "NoHintTxt", (0, 0), (700, 170), "No moves!", 72, Gold, bold: true);
         fc.mNoHintCg = notice.Add<CanvasGroup>();
@@ -191,6 +213,7 @@ public static class FreeCellScene
         var win = root.Add<FreeCellWin>();
 
         var fireworks = root.Child("FireWorks", at: (0, 300)).Add<ParticleSystem>();
+        fireworks.Sprite = Sprite.Whole("Images/Ui/ParticleSpark");
         fireworks.Burst = 90;
         fireworks.LifeMin = 0.8f;
         fireworks.LifeMax = 1.6f;
@@ -205,6 +228,7 @@ public static class FreeCellScene
         foreach (var (x, y, c) in new[] { (-320f, 120f, new Rgba(0.4f, 0.8f, 1f, 1)), (320f, 180f, new Rgba(1f, 0.5f, 0.9f, 1)) })
         {
             var child = fireworks.Node.Child("Burst", at: (x, y)).Add<ParticleSystem>();
+            child.Sprite = Sprite.Whole("Images/Ui/ParticleStar");
             child.Burst = 60;
             child.Delay = 0.35f;
             child.LifeMin = 0.7f;
@@ -221,6 +245,7 @@ public static class FreeCellScene
         fireworks.Node.SetActive(false);
 
         var petals = root.Child("Petals", at: (0, 1000)).Add<ParticleSystem>();
+        petals.Sprite = Sprite.Whole("Images/Ui/ParticlePetal");
         petals.Loop = true;
         petals.Rate = 40;
         petals.Duration = 6;
@@ -238,12 +263,14 @@ public static class FreeCellScene
         petals.Additive = false;
         petals.Node.SetActive(false);
 
-        var body = root.Child("WinPanel", size: (880, 900));
-        body.Add<Image>().Color = Rgba.Hex("#FFF6E0");
-        var inner = body.Child("Frame", size: (850, 870)).Add<Image>();
-        inner.Color = Rgba.Hex("#1D6B3F");
-        inner.RaycastTarget = false;
-        var title = Label(body, "WinTitle", (0, 330), (800, 140), "CLEAR!", 110, Gold, bold: true);
+        var body = root.Child("WinPanel", size: (880, 980));
+        var frame = body.Add<Image>();
+        frame.Sprite = Sprite.Whole(PanelPicture) with { Border = (PanelBorder, PanelBorder, PanelBorder, PanelBorder) };
+        frame.Color = Rgba.Hex("#2A8A55");
+        var cup = body.Child("Trophy", at: (0, 470), size: (230, 230)).Add<Image>();
+        cup.Sprite = Sprite.Whole(TrophyPicture);
+        cup.RaycastTarget = false;
+        var title = Label(body, "WinTitle", (0, 290), (800, 140), "CLEAR!", 110, Gold, bold: true);
         title.Outline = Ink;
 
         (string name, string caption, float y)[] lines = [("WinTime", "TIME", 150), ("WinMoves", "MOVES", 20), ("WinScore", "SCORE", -110)];
@@ -258,7 +285,7 @@ public static class FreeCellScene
             win.mPanelTxt[i] = t;
         }
 
-        var ok = TextButton(body, "WinOk", "OK", (0, -320), (360, 140), Rgba.Hex("#3FA34D"), win.OnButtonDown);
+        var ok = TextButton(body, "WinOk", "OK", (0, -340), (360, 140), Rgba.Hex("#E0A030"), win.OnButtonDown);
 
         win.mPanelTr = body;
         win.mButtonOk = ok;
@@ -280,7 +307,13 @@ public static class FreeCellScene
         var face = hint.Add<Image>();
         face.Color = new Rgba(1f, 0.95f, 0.55f, 1);
         face.RaycastTarget = false;
+        // The glowing frame reaches 20 texture pixels past the card on each side.
+        var frame = hint.Child("Glow", size: (170f / Num.CARD_W, 224f / Num.CARD_H)).Add<Image>();
+        frame.Sprite = Sprite.Whole(GlowFramePicture);
+        frame.Color = new Rgba(1f, 0.85f, 0.3f, 1);
+        frame.RaycastTarget = false;
         var glow = hint.Add<ParticleSystem>();
+        glow.Sprite = Sprite.Whole("Images/Ui/ParticleStar");
         // Local units of a node scaled to the card: 1 is a card's width (x) and height (y).
         glow.Loop = true;
         glow.Rate = 40;
