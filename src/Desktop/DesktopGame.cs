@@ -228,7 +228,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_options.StatePath != null)
         {
             try { StateReport.Write(_options.StatePath, _host, _drawn); }
-            catch (IOException e) { _host.Services.Log.Error($"[Desktop] cannot write state: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _host.Services.Log.Error($"[Desktop] cannot write state: {e.Message}"); }
         }
         if (_options.ScreenshotPath != null && _drawn >= _options.Frames)
         {

@@ -13,5 +13,14 @@ catch (ArgumentException e)
 }
 
 using var window = new DesktopGame(options);
-window.Run();
+try
+{
+    window.Run();
+}
+catch (Exception e)
+{
+    // The log file keeps what ended the run.
+    window.Host.Services.Log.Error($"[Desktop] stopped by an unhandled exception: {e}");
+    return 1;
+}
 return window.ExitCode;
