@@ -146,10 +146,8 @@ public partial class FreeCell
         mClockLive = running;
     }
 
-    // The clock's label changes every frame while it runs. While the button is held a drag may start,
-    // and the pointer must be followed frame by frame; a held drag is also watched for its lost drop.
-    public override float WakeIn =>
-        ClockRunning || GameCtrl.pDragFlg == 1 || Host.Pointer.IsDown ? 0 : float.PositiveInfinity;
+    // The clock's label changes every frame while it runs; a held drag is watched for its lost drop.
+    public override float WakeIn => ClockRunning || GameCtrl.pDragFlg == 1 ? 0 : float.PositiveInfinity;
 
     /// <summary>Counts one move and pulses the counter (the number itself changes in <see cref="MoveEnd"/>).</summary>
     public void MoveCntAnim()

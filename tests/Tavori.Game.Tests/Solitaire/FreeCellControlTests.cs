@@ -301,5 +301,19 @@ public class FreeCellControlTests
         Assert.Equal("Quit Game?", t.Fc.mYesNo.Title);
         t.Answer(yes: true);
         Assert.Contains(t.Game.Log, l => l == "GoScene mSceneNext=TITLE");
+        t.Game.RunFor(2.5f);
+        Assert.Equal("TitleScene", t.Game.Host.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_title_starts_a_dealt_table()
+    {
+        var game = TestGame.Start("Scenes/TitleScene");
+        game.RunFrames(2);
+        GameCtrl.GoScene(GameCtrl.Scenes.FREECELL);
+        game.RunUntil(() => game.Host.FindFirst<FreeCell>() is { mMoveN: > 0 } && !AnimCtrl.IsPlaying, 600);
+        var fc = game.Host.FindFirst<FreeCell>()!;
+        Assert.Equal(52, fc.mCardAreaTr[0].Children.Sum(s => s.ChildCount));
+        Assert.Equal(0f, GameCtrl.mFadeValue);
     }
 }
