@@ -17,7 +17,7 @@ namespace Tavori.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     public const string Title = "Tavori";
-    /// <summary>Longest step a busy frame may take; after a rest the real elapsed time is passed.</summary>
+    /// <summary>Longest step a busy frame may take; after a rest the real elapsed time is passed as well.</summary>
     public const float MaxBusyStep = 0.1f;
 
     private readonly DesktopOptions _options;
@@ -31,6 +31,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private long _lastStep;
     private long _nextFrame;
     private bool _rested;
+    private float _restFor;
     private bool _resizing;
     private Point _windowed;
     private bool _appliedVSync;
@@ -122,15 +123,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         long now = Stopwatch.GetTimestamp();
-        float dt = (float)Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
-        if (!_rested) dt = Math.Min(dt, MaxBusyStep);
-        _rested = false;
+        float elapsed = (float)Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
         _lastStep = now;
 
         Keys();
         ApplyFrameSettings();
-        FeedPointer();
         _host.ScreenSize = BackBufferSize();
+        float dt = Math.Min(elapsed, MaxBusyStep);
+        if (_rested)
+        {
+            // The time spent resting reaches the host in full (timers stay right), but in a step of its own
+            // that ends a frame before the timer the rest waited for: what that timer or the input starts
+            // then is aged by about one frame, not by the whole rest.
+            float frame = 1f / Math.Clamp(_host.Services.TargetFrameRate, 1, 1000);
+            dt = elapsed >= _restFor ? Math.Clamp(elapsed - _restFor + frame, frame, MaxBusyStep) : frame;
+            dt = Math.Min(dt, elapsed);
+            if (elapsed - dt > 0) _host.Step(elapsed - dt);
+            _rested = false;
+        }
+        FeedPointer();
         _host.Step(dt);
         if (_host.Services.QuitRequested) { Exit(); return; }
         if (_options.ScreenshotPath != null) _host.MarkDirty();
@@ -207,6 +218,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         int timeout = float.IsPositiveInfinity(wake) ? -1 : (int)Math.Min(int.MaxValue, MathF.Ceiling(wake * 1000));
         Sdl.WaitEventTimeout(null, timeout);
         _rested = true;
+        _restFor = wake;
         _nextFrame = Stopwatch.GetTimestamp();
         // MonoGame does not redraw on exposure: a window shown again would stay blank.
         var events = stackalloc Sdl.Event[8];

@@ -6,7 +6,8 @@ namespace Tavori.Desktop;
 /// <summary>
 /// The engine's own small scene, shown when the requested scene is not registered: a coloured background,
 /// edge bars that stretch across the window, labels in Latin and Japanese, the version and language, a
-/// button that counts taps and a square that can be dragged.
+/// button that counts taps (with a burst of sparks), a button whose timer starts a text effect, and a square
+/// that can be dragged.
 /// </summary>
 public static class EngineStartScene
 {
@@ -21,6 +22,8 @@ public static class EngineStartScene
     public const string Japanese = "エンジン起動";
     /// <summary>Seconds after the build when the status label turns to "Ready" (a timer the resting window must wake for).</summary>
     public const float ReadyDelay = 0.5f;
+    /// <summary>Seconds from a tap on the timer button to its label's effect.</summary>
+    public const float TimerDelay = 1f;
 
     public static void Build(Host host)
     {
@@ -54,8 +57,35 @@ public static class EngineStartScene
         var button = root.Child("TapButton", at: (0, -250), size: (600, 200));
         button.Add<Image>().Color = ButtonColor;
         var tapLabel = Label(button, "TapLabel", "Taps: 0", at: (0, 0), size: 64);
+        var sparks = button.Child("Sparks").Add<ParticleSystem>();
+        sparks.Burst = 24;
+        sparks.SizeStart = 40;
+        sparks.SizeEnd = 8;
+        sparks.ColorStart = TopBarColor;
+        sparks.ColorEnd = TopBarColor.WithAlpha(0);
         int taps = 0;
-        button.Add<Button>().Click += () => tapLabel.Value = $"Taps: {++taps}";
+        button.Add<Button>().Click += () =>
+        {
+            tapLabel.Value = $"Taps: {++taps}";
+            sparks.Play();
+        };
+
+        // A tap starts a timer; when it is due, a short per-letter effect starts, after a rest of the window.
+        var timer = root.Child("TimerButton", at: (0, -430), size: (400, 110));
+        timer.Add<Image>().Color = BottomBarColor;
+        var timerLabel = Label(timer, "TimerLabel", "Timer", at: (0, 0), size: 56);
+        var effect = timerLabel.Node.Add<TextEffect>();
+        effect.LetterDelay = 0.02f;
+        effect.LetterDuration = 0.3f;
+        timer.Add<Button>().Click += () =>
+        {
+            timerLabel.Value = "Waiting";
+            host.Delay(TimerDelay, () =>
+            {
+                timerLabel.Value = "Done";
+                effect.Replay();
+            }, timer);
+        };
 
         var handle = root.Child("DragHandle", at: (0, -600), size: (160, 160));
         handle.Add<Image>().Color = TopBarColor;

@@ -6,7 +6,8 @@ namespace Tavori.Desktop;
 
 /// <summary>
 /// A small JSON picture of what is drawn, for window tests: scene, screen size, frames, the last tapped
-/// node and every shown node with an image or text (name, path, screen rectangle, text). Written to a
+/// node and every shown node with an image, text or particles (name, path, screen rectangle, text, live
+/// particles, whether its text effect plays). Written to a
 /// temporary file and renamed, so a reader never sees half of it.
 /// </summary>
 internal static class StateReport
@@ -39,7 +40,8 @@ internal static class StateReport
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var text = node.Get<Text>();
-        if (node.Get<Image>() != null || text != null)
+        var particles = node.Get<ParticleSystem>();
+        if (node.Get<Image>() != null || text != null || particles != null)
         {
             var r = node.WorldRect;
             var a = host.Camera.WorldToScreen(new Vector2(Math.Min(r.X, r.X + r.W), Math.Max(r.Y, r.Y + r.H)));
@@ -54,6 +56,8 @@ internal static class StateReport
             w.WriteNumberValue(Math.Abs(r.H) * ppu);
             w.WriteEndArray();
             if (text != null) w.WriteString("text", text.Value);
+            if (particles != null) w.WriteNumber("particles", particles.Count);
+            if (node.Get<TextEffect>() is { } effect) w.WriteBoolean("effectPlaying", effect.IsPlaying);
             w.WriteEndObject();
         }
         for (int i = 0; i < node.ChildCount; i++) Nodes(w, host, node.GetChild(i));

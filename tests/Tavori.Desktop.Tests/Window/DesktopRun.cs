@@ -6,7 +6,9 @@ namespace Tavori.Desktop.Tests.Window;
 
 /// <summary>What the window reported in its state file the last time it drew.</summary>
 public sealed record WindowState(string Scene, int Width, int Height, long Frame, long Drawn, string? LastTap,
-    IReadOnlyDictionary<string, (float X, float Y, float W, float H, string? Text)> Nodes)
+    IReadOnlyDictionary<string, (float X, float Y, float W, float H, string? Text)> Nodes,
+    IReadOnlyDictionary<string, int> Particles,
+    IReadOnlySet<string> PlayingEffects)
 {
     public (float X, float Y, float W, float H, string? Text) this[string name] => Nodes[name];
 
@@ -15,16 +17,20 @@ public sealed record WindowState(string Scene, int Width, int Height, long Frame
         using var doc = JsonDocument.Parse(json);
         var r = doc.RootElement;
         var nodes = new Dictionary<string, (float, float, float, float, string?)>();
+        var particles = new Dictionary<string, int>();
+        var effects = new HashSet<string>();
         foreach (var n in r.GetProperty("nodes").EnumerateArray())
         {
             var rect = n.GetProperty("rect").EnumerateArray().Select(e => e.GetSingle()).ToArray();
             nodes.TryAdd(n.GetProperty("name").GetString()!,
                 (rect[0], rect[1], rect[2], rect[3], n.TryGetProperty("text", out var t) ? t.GetString() : null));
+            if (n.TryGetProperty("particles", out var p)) particles.TryAdd(n.GetProperty("name").GetString()!, p.GetInt32());
+            if (n.TryGetProperty("effectPlaying", out var e) && e.GetBoolean()) effects.Add(n.GetProperty("name").GetString()!);
         }
         var screen = r.GetProperty("screen").EnumerateArray().Select(e => (int)e.GetSingle()).ToArray();
         return new WindowState(r.GetProperty("scene").GetString()!, screen[0], screen[1],
             r.GetProperty("frame").GetInt64(), r.GetProperty("drawn").GetInt64(),
-            r.GetProperty("lastTap").ValueKind == JsonValueKind.Null ? null : r.GetProperty("lastTap").GetString(), nodes);
+            r.GetProperty("lastTap").ValueKind == JsonValueKind.Null ? null : r.GetProperty("lastTap").GetString(), nodes, particles, effects);
     }
 }
 

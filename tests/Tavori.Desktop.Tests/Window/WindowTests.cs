@@ -82,9 +82,14 @@ public class WindowTests(XServer x)
         state = run.WaitForState(s => s["TapLabel"].Text == "Taps: 1");
         Assert.Equal("EngineCanvas/TapButton", state.LastTap);
 
-        // Press and release with no frame between them.
+        Assert.True(state.Particles["Sparks"] > 0, "no sparks drawn after the tap");
+
+        // Press and release with no frame between them, once the sparks are over and the window rests:
+        // the burst the tap starts is drawn, not aged away by the length of the rest.
+        Thread.Sleep(1500);
         run.Xdotool("mousemove", "--window", window.ToString(), cx, cy, "click", "1");
-        run.WaitForState(s => s["TapLabel"].Text == "Taps: 2");
+        state = run.WaitForState(s => s["TapLabel"].Text == "Taps: 2");
+        Assert.True(state.Particles["Sparks"] > 0, "no sparks drawn after a tap that ended a rest");
 
         run.Xdotool("mousemove", "--window", window.ToString(), "10", ((int)(b.Y + b.H / 2)).ToString(), "click", "1");
         state = run.WaitForState(s => s.LastTap == "EngineCanvas/Background");
@@ -178,6 +183,15 @@ public class WindowTests(XServer x)
         run.Xdotool("mousemove", "--window", window.ToString(), "10", "500", "click", "1");
         var woken = run.WaitForState(s => s.LastTap == "EngineCanvas/Background");
         Assert.True(woken.Frame - ready.Frame < 20, $"{woken.Frame - ready.Frame} frames stepped while resting");
+
+        // A timer due after a second of rest starts a 0.56 s text effect: it is drawn playing, not aged
+        // away by the length of the rest.
+        var t = woken["TimerButton"];
+        run.Xdotool("mousemove", "--window", window.ToString(), ((int)(t.X + t.W / 2)).ToString(), ((int)(t.Y + t.H / 2)).ToString(),
+            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        run.WaitForState(s => s["TimerLabel"].Text == "Waiting");
+        var done = run.WaitForState(s => s["TimerLabel"].Text == "Done", seconds: 5);
+        Assert.Contains("TimerLabel", done.PlayingEffects);
 
         X11.RequestClose(x.Display, window);
         Assert.Equal(0, run.WaitForExit());
