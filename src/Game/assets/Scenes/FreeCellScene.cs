@@ -38,6 +38,19 @@ public static class FreeCellScene
 
     public static float SlotX(int i) => (i - 3.5f) * SlotPitch;
 
+    /// <summary>Stretches its node over the whole visible area of the canvas it lies on.</summary>
+    private sealed class CoverCanvas : Component
+    {
+        protected override void Update(float dt)
+        {
+            var area = Node.Parent?.Size ?? Node.Size;
+            if (area.X > 0 && area.Y > 0) Node.Size = area;
+        }
+
+        // Follows the canvas, which changes only in frames that a resize brings.
+        public override float WakeIn => float.PositiveInfinity;
+    }
+
     public static void Build(Host host)
     {
         var canvasNode = new Node(host, "GameCanvas");
@@ -47,10 +60,10 @@ public static class FreeCellScene
         var felt = canvasNode.Child("Felt", size: (8000, 8000)).Add<Image>();
         felt.Color = FeltDark;
         felt.RaycastTarget = false;
-        // Stretched to cover windows taller or wider than the reference.
-        var bg = canvasNode.Child("Background", size: (1400, 2600)).Add<Image>();
+        var bg = canvasNode.Child("Background", size: (GameCtrl.SCR_W, GameCtrl.SCR_H)).Add<Image>();
         bg.Sprite = Sprite.Whole(BgPicture);
         bg.RaycastTarget = false;
+        bg.Node.Add<CoverCanvas>();
 
         BuildHeader(canvasNode, out var timeText, out var countText, out var scoreText);
         // Cards in flight and dragged runs are re-parented to the controller's node: drawn above the
