@@ -228,10 +228,12 @@ public static class TavoriScene
         return (v.X, v.Y);
     }
 
-    // Line markers in the order of the line table: a bar for rows and columns, a chain of dots for diagonals.
+    // Line markers in the order of the line table: a soft glowing bar for rows and columns, a chain of
+    // glowing dots for the diagonals (nodes do not rotate).
     static void BuildMarkers(Node multi)
     {
-        var mark = new Rgba(1f, 0.85f, 0.2f, 0.85f);
+        var mark = new Rgba(1f, 0.86f, 0.25f, 0.95f);
+        var soft = Sprite.Whole("Images/Ui/ParticleSoft");
         for (int line = 0; line < 8; line++)
         {
             var cells = Numbers.TBL_MULTI_LINE[line];
@@ -243,20 +245,22 @@ public static class TavoriScene
             {
                 bool row = a.Y == c.Y;
                 m.LocalPosition = new Vector3((a.X + c.X) / 2, (a.Y + c.Y) / 2, 0);
-                m.Size = row ? new Vector2(420, 16) : new Vector2(16, 590);
+                m.Size = row ? new Vector2(470, 40) : new Vector2(40, 620);
                 var img = m.Add<Image>();
+                img.Sprite = soft;
                 img.Color = mark;
                 img.RaycastTarget = false;
             }
             else
             {
-                const int dots = 11;
+                const int dots = 13;
                 for (int i = 0; i < dots; i++)
                 {
                     float t = i / (float)(dots - 1);
-                    float x = (a.X + (c.X - a.X) * t) * 1.2f, yy = (a.Y + (c.Y - a.Y) * t) * 1.2f;
-                    var d = m.Child($"Dot{i}", at: (x, yy), size: (22, 22));
+                    float x = (a.X + (c.X - a.X) * t) * 1.15f, yy = (a.Y + (c.Y - a.Y) * t) * 1.15f;
+                    var d = m.Child($"Dot{i}", at: (x, yy), size: (40, 40));
                     var img = d.Add<Image>();
+                    img.Sprite = soft;
                     img.Color = mark;
                     img.RaycastTarget = false;
                 }
