@@ -53,7 +53,8 @@ public static class TavoriScene
         // ---- top bar ----
         var top = canvasNode.Child("TopBar", at: (0, -75), size: (1080, 150));
         top.Anchor = new Vector2(0.5f, 1);
-        Panel(top, new Rgba(0.03f, 0.02f, 0.12f, 0.6f), raycast: false);
+        // The bar's strip runs past the reference width, for windows wider than 9:16.
+        Panel(top.Child("Strip", size: (Shade, 150)), new Rgba(0.03f, 0.02f, 0.12f, 0.6f), raycast: false);
         MakeButton(top, "QuitBtn", "QUIT", (-400, 0), (230, 104), Rgba.Hex("#C8473A"), () => Send(20));
         MakeButton(top, "NewGameBtn", "NEW GAME", (385, 0), (260, 104), Rgba.Hex("#2E7DBA"), () => Send(21));
         var roundText = Label(top, "RoundText", "", (0, 0), (480, 140), 46, Gold);
