@@ -31,5 +31,6 @@ public static class GameBoot
         Num.ResetStatics(); AnimCtrl.mSequences = null; GameCtrl.pDragFlg = 0;
         GameCtrl.ResetStatics(); AnalyticsLib.ResetStatics();
         Numbers.ResetStatics();
+        SlotReel.ResetStatics(); Item.ResetStatics();
     }
 }

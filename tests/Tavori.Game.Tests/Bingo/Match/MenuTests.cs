@@ -80,4 +80,28 @@ public class MenuTests
         m.RunUntilIdle();
         Assert.False(m.MatchPanelOpen);
     }
+
+    [Fact]
+    public void The_screen_rests_while_it_waits_for_a_level_and_after_the_match()
+    {
+        var m = MatchRun.Start(seed: 6);
+        m.RunUntilIdle();
+        m.Game.RunFor(1f);
+        // Nothing of the match asks for frames; only the shell's slow timers remain.
+        Assert.True(m.Game.Host.SecondsUntilWake() > 5, $"wakes in {m.Game.Host.SecondsUntilWake()} s");
+
+        m.ChooseLevel(0);
+        // Player 1's turn: the legal cells glow until a choice is made.
+        Assert.Equal(0, m.Game.Host.SecondsUntilWake());
+        for (int round = 0; round < Tavori.ROUND_MAX; round++)
+        {
+            m.PlayRoundAsAdvised();
+            m.ConfirmRound();
+        }
+        m.Game.RunUntil(() => m.MatchPanelOpen && !AnimCtrl.IsPlaying);
+        m.TapNode("GameCanvas/WinLose/Panel/CloseBtn");
+        m.RunUntilIdle();
+        m.Game.RunFor(10f);
+        Assert.True(m.Game.Host.SecondsUntilWake() > 5, $"wakes in {m.Game.Host.SecondsUntilWake()} s");
+    }
 }
