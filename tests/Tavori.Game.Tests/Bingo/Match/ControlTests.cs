@@ -138,7 +138,7 @@ public class ControlTests
         Assert.False(m.Ctl.mNoHintCg.Node.ActiveSelf);
     }
 
-    public enum Moment { LevelPanel, RoundDialog, AfterMatch }
+    public enum Moment { LevelPanel, RoundDialog, MatchPanel, AfterMatch }
 
     private static MatchRun At(Moment moment)
     {
@@ -157,6 +157,7 @@ public class ControlTests
             m.ConfirmRound();
         }
         m.Game.RunUntil(() => m.MatchPanelOpen && !AnimCtrl.IsPlaying);
+        if (moment == Moment.MatchPanel) return m;
         m.TapNode("GameCanvas/WinLose/Panel/CloseBtn");
         m.RunUntilIdle();
         return m;
@@ -195,6 +196,7 @@ public class ControlTests
     [Theory]
     [InlineData(Moment.LevelPanel)]
     [InlineData(Moment.RoundDialog)]
+    [InlineData(Moment.MatchPanel)]
     public void An_open_panel_covers_the_board_and_its_buttons(Moment moment)
     {
         var m = At(moment);
@@ -207,6 +209,30 @@ public class ControlTests
         }
         Assert.DoesNotContain("[Analytics] tavori_newgame", m.Game.Log);
         Assert.DoesNotContain("[Analytics] tavori_hint", m.Game.Log);
+        Assert.Equal("TavoriScene", m.Game.Host.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Coming_back_after_quitting_mid_turn_starts_without_a_tile_in_play()
+    {
+        var m = MatchRun.Start(seed: 2);
+        m.ChooseLevel(2);
+        m.TapNode("GameCanvas/TopBar/QuitBtn");
+        m.RunUntilIdle();
+        m.TapNode("GameCanvas/YesNo/Panel/Yes");
+        m.Game.RunUntil(() => m.Game.Host.ActiveSceneName == "TitleScene", 600);
+
+        GameCtrl.GoScene(GameCtrl.Scenes.TAVORI);
+        m.Game.RunUntil(() => m.Game.Host.ActiveSceneName == "TavoriScene", 600);
+        var again = m.Game.Host.FindFirst<Tavori>()!;
+        m.Game.RunUntil(() => !AnimCtrl.IsPlaying && again.mMode[0] == Tavori.MODE.WAIT, 600);
+        Assert.Null(Numbers.pCurrNum);
+
+        foreach (int code in new[] { 0, 4, 22 }) again.OnButtonClick(code);
+        m.Game.RunFor(1f);
+        Assert.Equal(new[] { 6, 6 }, Numbers.pTrashCnt);
+        Assert.Equal(0, again.pSuteBase[0].ChildCount);
+        Assert.Equal(Tavori.MODE.WAIT, again.mMode[0]);
     }
 
     /// <summary>Plays a whole match at EASY placing on the first legal cell; returns player 1's final score.</summary>
