@@ -121,6 +121,45 @@ public class ControlTests
     }
 
     [Fact]
+    public void A_hint_that_advises_discarding_shows_the_notice_not_a_picture()
+    {
+        // The 5 has no cell after the 13 on cell 0; the star on the opponent's pile fits only edge middles,
+        // which rate 0: nothing beats discarding.
+        var m = MatchRun.Start(deal: "5/0");
+        m.RunUntilIdle();
+        m.TapNode("GameCanvas/SelLevel/Panel/Level2");
+        m.Game.RunUntil(() => Numbers.pCurrNum != null);
+        m.PlaceTiles(0, "13/0 . 13/1 . 13/2 . 13/3 . 12/0");
+        m.AddDiscard(1, 14, 2);
+        m.Game.RunUntil(() => m.PlayerTurn);
+        Assert.Empty(m.Ctl.mPutCurr);
+        Assert.Equal(new[] { 1, 3, 5, 7 }, m.Ctl.mPutTrash);
+
+        m.TapNode("GameCanvas/BottomBar/HintBtn");
+        m.Game.RunFor(0.6f);
+        Assert.True(m.Ctl.mNoHintCg.Node.ActiveSelf);
+        Assert.True(m.Ctl.mNoHintCg.Alpha > 0.9f);
+        Assert.False(m.Ctl.mHintPart.Node.ActiveSelf);
+        Assert.Contains("[Analytics] tavori_hint", m.Game.Log);
+        m.Game.RunFor(1.5f);
+        Assert.False(m.Ctl.mNoHintCg.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pointer_over_a_cell_explains_the_opponents_view_of_it()
+    {
+        var m = MatchRun.Start(deal: "7/0");
+        m.ChooseLevel(2);
+        var host = m.Game.Host;
+        host.Pointer.Feed(m.Game.ScreenPointOf(m.Cell(0, 4)), false);
+        m.Game.RunFrames(1);
+        Assert.StartsWith("IndN:4\n", GameCtrl.DebugText);
+        host.Pointer.Feed(m.Game.ScreenPointOf(m.Cell(0, 5)), false);
+        m.Game.RunFrames(1);
+        Assert.StartsWith("IndN:5", GameCtrl.DebugText);
+    }
+
+    [Fact]
     public void The_hint_is_refused_on_the_computers_turn()
     {
         var m = MatchRun.Start(seed: 8, deal: "1/0");

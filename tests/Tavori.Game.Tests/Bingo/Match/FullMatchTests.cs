@@ -138,6 +138,9 @@ public class FullMatchTests
             }
         }
 
+        // The easiest opponent never takes a discard.
+        if (level == 0) Assert.DoesNotContain(log.Turns.SelectMany(t => t.Acts), a => a.act == Act.Take && a.player == 1);
+
         // Only the winner scores, by the dialog's total; the total is the sum of the rows.
         foreach (var r in log.Rounds)
         {
