@@ -30,11 +30,12 @@ public class WindowTests(XServer x)
         return (ink, solid);
     }
 
-    // Share of the glyph pixels at full white. Seen: 0.59 to 0.64 at 540 x 960 and 0.80 at 1080 x 1920;
-    // the same text rasterised at two thirds of the size and stretched gave 0.28 and 0.56.
+    // Share of the glyph pixels at full white. Seen with the shipped fonts: 0.63 to 0.65 at 540 x 960 and
+    // 0.80 to 0.82 at 1080 x 1920; the same pictures shrunk to two thirds and stretched back gave at most
+    // 0.43 and 0.67.
     [Theory]
-    [InlineData(540, 960, 0.5)]
-    [InlineData(1080, 1920, 0.7)]
+    [InlineData(540, 960, 0.53)]
+    [InlineData(1080, 1920, 0.74)]
     public void Screenshot_shows_the_start_scene_with_crisp_latin_and_japanese_text(int width, int height, double minSolid)
     {
         var png = Path.Combine(Path.GetTempPath(), $"tavori-shot-{Environment.ProcessId}-{width}.png");
