@@ -77,6 +77,42 @@ public class SceneRendererTests
         Near(100 * 2 * 0.5f * unit, c.W);
     }
 
+    // The walk carries placement down the tree itself; it must agree with the nodes' own world rectangles
+    // for any mix of anchors, pivots, sizes, scales (mirrored too) and depths.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_drawn_rectangle_matches_the_nodes_world_rectangle_in_random_trees(int seed)
+    {
+        var rnd = new Random(seed);
+        var (host, canvas) = Scene(720 + 40 * seed, 1280 - 30 * seed, match: seed % 2);
+        var nodes = new List<Node> { canvas };
+        float R(float min, float max) => min + (max - min) * (float)rnd.NextDouble();
+        for (int i = 0; i < 60; i++)
+        {
+            var parent = nodes[rnd.Next(nodes.Count)];
+            var n = Box(parent, $"N{i}", (R(-300, 300), R(-300, 300)), (R(0, 400), R(0, 400)));
+            n.Anchor = new Vector2(R(0, 1), R(0, 1));
+            n.Pivot = new Vector2(R(0, 1), R(0, 1));
+            n.LocalScale = new Vector3(R(0.3f, 1.6f) * (rnd.Next(5) == 0 ? -1 : 1), R(0.3f, 1.6f), 1);
+            nodes.Add(n);
+        }
+        var rec = Draw(host);
+        float ppu = host.Camera.PixelsPerUnit;
+        foreach (var n in nodes.Skip(1))
+        {
+            var q = rec.QuadsOf(n).SingleOrDefault();
+            var r = n.WorldRect;
+            float w = Math.Abs(r.W), h = Math.Abs(r.H);
+            if (w * ppu <= 0 || h * ppu <= 0) continue;
+            var topLeft = host.Camera.WorldToScreen(new Vector2(Math.Min(r.X, r.X + r.W), Math.Max(r.Y, r.Y + r.H)));
+            Near(topLeft.X, q.X, 0.05f); Near(topLeft.Y, q.Y, 0.05f);
+            Near(w * ppu, q.W, 0.05f); Near(h * ppu, q.H, 0.05f);
+        }
+    }
+
     [Fact]
     public void Draws_roots_by_sort_order_then_depth_first_in_child_order_skipping_hidden_nodes()
     {
