@@ -160,21 +160,45 @@ public class ControlTests
     }
 
     [Fact]
-    public void The_hint_is_refused_on_the_computers_turn()
+    public void A_cell_press_is_refused_for_an_occupied_or_an_illegal_cell()
+    {
+        // 13 on the centre; then a 5 may go only before it, on cells 0 to 3.
+        var m = MatchRun.Start(deal: "13/0 7/1 5/0");
+        m.ChooseLevel(2);
+        m.TapCell(4);
+        m.Game.RunUntil(() => m.PlayerTurn && m.Ctl.mTurnCnt == 3);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, m.Ctl.mPutCurr);
+
+        foreach (int cell in new[] { 4, 6, 8 })
+        {
+            m.TapCell(cell);
+            m.Game.RunFor(0.6f);
+            Assert.Equal(1, m.BoardCount(0));
+            Assert.True(m.PlayerTurn);
+        }
+        m.TapCell(2);
+        m.RunUntilIdle();
+        Assert.Equal(5, Numbers.pNums[0][2]!.Number);
+    }
+
+    [Fact]
+    public void The_hint_and_the_discard_button_are_refused_on_the_computers_turn()
     {
         var m = MatchRun.Start(seed: 8, deal: "1/0");
         m.ChooseLevel(3);
         m.TapCell(m.Ctl.mPutCurr[0]);
-        // Press the hint every other frame until player 1's next turn is dealt.
+        // Press the hint and the discard button in turn until player 1's next turn is dealt.
         int taps = 0;
         while (!(m.Ctl.mPlayer == 0 && m.Ctl.mTurnCnt == 3) && taps++ < 3000)
-            m.TapNode("GameCanvas/BottomBar/HintBtn");
+            m.TapNode(taps % 2 == 0 ? "GameCanvas/BottomBar/HintBtn" : "GameCanvas/BottomBar/TrashBtn");
         Assert.True(taps > 60, "the computer's turn took a while");
         m.Game.RunUntil(() => m.PlayerTurn || m.DialogOpen, 20000);
         Assert.True(m.PlayerTurn, $"mode {m.Ctl.mMode[0]}/{m.Ctl.mMode[1]} p {m.Ctl.mPlayer} t {m.Ctl.mTurnCnt} w {m.Ctl.mWinner} play {AnimCtrl.IsPlaying} n {AnimCtrl.mSequences?.Count} curr {Numbers.pCurrNum?.Number} taps {taps}");
         Assert.DoesNotContain("[Analytics] tavori_hint", m.Game.Log);
         Assert.False(m.Ctl.mHintPart.Node.ActiveSelf);
         Assert.False(m.Ctl.mNoHintCg.Node.ActiveSelf);
+        Assert.Equal(6, Numbers.pTrashCnt[0]);
+        Assert.Equal(0, m.PileCount(0));
     }
 
     public enum Moment { LevelPanel, RoundDialog, MatchPanel, AfterMatch }
