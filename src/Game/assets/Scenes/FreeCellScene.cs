@@ -136,6 +136,13 @@ public static class FreeCellScene
         var table = fc.Node;
         table.Anchor = new Vector2(0.5f, 1);
 
+        // Marks under the home cells, drawn below any card: every pile there starts with an ace.
+        var marks = table.Child("HomeMarks", at: (0, CellRowY));
+        for (int i = 0; i < 4; i++)
+        {
+            var mark = Label(marks, $"HomeMark{i}", (SlotX(i + 4), 0), (Num.CARD_W, Num.CARD_H), "A", 96, HomeColor.WithAlpha(0.4f), bold: true);
+            mark.RaycastTarget = false;
+        }
         var cells = table.Child("FreeCells", at: (0, CellRowY));
         var homes = table.Child("HomeCells", at: (0, CellRowY));
         var columns = table.Child("Columns", at: (0, ColumnTopY));
