@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tavori.Desktop.Tests.Window;
+
+namespace Tavori.Desktop.Tests;
+
+/// <summary>One shown node of the window's state report, found by its path.</summary>
+public sealed record ShownNode(string Name, string Path, float X, float Y, float W, float H, string? Text)
+{
+    public (int X, int Y) Centre => ((int)(X + W / 2), (int)(Y + H / 2));
+}
+
+/// <summary>What the window drew last: its scene and every shown node with an image or a text, in draw order.</summary>
+public sealed class Shown(string scene, long frame, string? lastTap, IReadOnlyList<ShownNode> nodes)
+{
+    public string Scene { get; } = scene;
+    public long Frame { get; } = frame;
+    /// <summary>Path of the node the last tap reached.</summary>
+    public string? LastTap { get; } = lastTap;
+    public IReadOnlyList<ShownNode> Nodes { get; } = nodes;
+
+    /// <summary>Nodes whose path ends with <paramref name="suffix"/> ("QuitButton", "Player1Area/Board/NumBase/Num").</summary>
+    public IEnumerable<ShownNode> All(string suffix) =>
+        Nodes.Where(n => n.Path == suffix || n.Path.EndsWith("/" + suffix, StringComparison.Ordinal));
+
+    public ShownNode? Find(string suffix) => All(suffix).FirstOrDefault();
+
+    public ShownNode this[string suffix] =>
+        Find(suffix) ?? throw new InvalidOperationException($"nothing shown at {suffix} in {Scene}; shown: {string.Join(", ", Nodes.Select(n => n.Path))}");
+
+    public bool Has(string suffix) => Find(suffix) != null;
+
+    public string? Text(string suffix) => Find(suffix)?.Text;
+
+    /// <summary>The shell's fade cover is up (a switch or a fade-in is running).</summary>
+    public bool Fading => Has("Fade");
+
+    /// <summary>Where everything is and what it says, the running clock left out.</summary>
+    public string Signature =>
+        string.Join("\n", Nodes.Where(n => n.Name != "TimeText").Select(n => $"{n.Path} {n.X:0} {n.Y:0} {n.W:0} {n.H:0} {n.Text}"));
+
+    public static Shown Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var r = doc.RootElement;
+        var nodes = new List<ShownNode>();
+        foreach (var n in r.GetProperty("nodes").EnumerateArray())
+        {
+            var rect = n.GetProperty("rect").EnumerateArray().Select(e => e.GetSingle()).ToArray();
+            nodes.Add(new ShownNode(n.GetProperty("name").GetString()!, n.GetProperty("path").GetString()!,
+                rect[0], rect[1], rect[2], rect[3], n.TryGetProperty("text", out var t) ? t.GetString() : null));
+        }
+        var tap = r.GetProperty("lastTap");
+        return new Shown(r.GetProperty("scene").GetString()!, r.GetProperty("frame").GetInt64(),
+            tap.ValueKind == JsonValueKind.String ? tap.GetString() : null, nodes);
+    }
+}
+
+/// <summary>
+/// The real executable under the test display, driven as a player drives it: mouse presses held for a
+/// few frames, drags in steps, and after each step a look at the state report and at the window's pixels.
+/// </summary>
+public sealed class PlayThroughSession : IDisposable
+{
+    private readonly DesktopRun _run;
+    private readonly StringBuilder _steps = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+
+    public ulong Window { get; }
+    public int Clicks { get; private set; }
+    public int Drags { get; private set; }
+    public int Shots { get; private set; }
+    public int Checks { get; private set; }
+
+    private PlayThroughSession(XServer x, string[] args)
+    {
+        XDisplay = x.Display;
+        _run = DesktopRun.Start(x, args);
+        _run.WaitForState(s => s.Drawn > 0, seconds: 30);
+        Window = _run.WindowId();
+        // Keep the whole window on the X screen: what lies outside it is never captured.
+        _run.Xdotool("windowmove", Window.ToString(), "0", "0");
+    }
+
+    public static PlayThroughSession Start(XServer x, params string[] args) => new(x, args);
+
+    public string DataFolder => _run.DataFolder;
+    public string Output => _run.Output;
+
+    public Shown? TryNow()
+    {
+        try { return File.Exists(_run.StatePath) ? Shown.Parse(File.ReadAllText(_run.StatePath)) : null; }
+        catch (IOException) { return null; }
+        catch (JsonException) { return null; }
+    }
+
+    /// <summary>Polls the state report until <paramref name="condition"/> holds.</summary>
+    public Shown WaitFor(Func<Shown, bool> condition, string what, int seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        Shown? last = null;
+        while (DateTime.UtcNow < until)
+        {
+            if (_run.Process.HasExited) throw new InvalidOperationException($"the window exited ({_run.Process.ExitCode}) waiting for {what}\n{Trail()}");
+            if ((last = TryNow()) is { } s && condition(s))
+            {
+                Checks++;
+                Step($"seen: {what} (frame {s.Frame})");
+                return s;
+            }
+            Thread.Sleep(30);
+        }
+        throw new TimeoutException($"not seen within {seconds} s: {what}\nlast state: {last?.Scene} frame {last?.Frame}, last tap {last?.LastTap}\n{last?.Signature}\n{Trail()}");
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds and nothing on screen moves for a quarter second.</summary>
+    public Shown Settled(Func<Shown, bool> condition, string what, int seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            var a = WaitFor(s => !s.Fading && condition(s), what, Math.Max(1, (int)(until - DateTime.UtcNow).TotalSeconds));
+            Thread.Sleep(250);
+            var b = TryNow();
+            if (b != null && !b.Fading && condition(b) && b.Signature == a.Signature) return b;
+            if (DateTime.UtcNow > until) throw new TimeoutException($"never came to rest: {what}\n{Trail()}");
+        }
+    }
+
+    private void Step(string line) => _steps.AppendLine($"{_clock.Elapsed.TotalSeconds,6:0.00} s  {line}");
+
+    /// <summary>Every click, drag and sight so far, with the time it came.</summary>
+    public string Steps => _steps.ToString();
+
+    private string Trail() => "steps:\n" + _steps + "output:\n" + _run.Output;
+
+    /// <summary>
+    /// Clicks until <paramref name="condition"/> is seen: a press during a motion that the report does not
+    /// show (a tile turning face up) is refused by the game, and a player simply clicks again.
+    /// </summary>
+    public Shown ClickUntil(ShownNode node, string why, Func<Shown, bool> condition, string what, int tries = 6)
+    {
+        for (int i = 1; ; i++)
+        {
+            Click(node, i == 1 ? why : $"{why}, again");
+            try { return WaitFor(condition, what, seconds: i == tries ? 15 : 1); }
+            catch (TimeoutException) when (i < tries) { }
+        }
+    }
+
+    public void Click(ShownNode node, string why)
+    {
+        var (x, y) = node.Centre;
+        Click(x, y, $"{why} ({node.Path})");
+    }
+
+    /// <summary>Press, hold for a few frames, release: a frame-sampled mouse misses faster clicks.</summary>
+    public void Click(int x, int y, string why)
+    {
+        Step($"click {x},{y}: {why}");
+        _run.Xdotool("mousemove", "--window", Window.ToString(), I(x), I(y), "sleep", "0.05",
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Clicks++;
+    }
+
+    /// <summary>Press on one point, move there in steps of a frame or two, release.</summary>
+    public void Drag((int X, int Y) from, (int X, int Y) to, string why, int steps = 12)
+    {
+        Step($"drag {from} -> {to}: {why}");
+        var args = new List<string> { "mousemove", "--window", Window.ToString(), I(from.X), I(from.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.1" };
+        for (int i = 1; i <= steps; i++)
+        {
+            int x = from.X + (to.X - from.X) * i / steps, y = from.Y + (to.Y - from.Y) * i / steps;
+            args.AddRange(["mousemove", "--window", Window.ToString(), I(x), I(y), "sleep", "0.03"]);
+        }
+        args.AddRange(["sleep", "0.1", "mouseup", "1"]);
+        _run.Xdotool([.. args]);
+        Drags++;
+    }
+
+    /// <summary>What the X server shows of the window now.</summary>
+    public Picture Shot()
+    {
+        Shots++;
+        return _run.Capture(Window);
+    }
+
+    /// <summary>Asks the window to close as a window manager does; returns its exit code.</summary>
+    public int Close()
+    {
+        X11.RequestClose(XDisplay, Window);
+        return _run.WaitForExit();
+    }
+
+    private string XDisplay { get; }
+
+    private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public void Dispose() => _run.Dispose();
+}
+
+/// <summary>Measures of a window picture inside a node's rectangle (inset, so borders and shadows do not count).</summary>
+public static class Look
+{
+    private static (int x, int y, int w, int h) Inner(ShownNode n, float inset = 0.15f) =>
+        ((int)(n.X + n.W * inset), (int)(n.Y + n.H * inset), Math.Max(1, (int)(n.W * (1 - 2 * inset))), Math.Max(1, (int)(n.H * (1 - 2 * inset))));
+
+    /// <summary>Mean luminance, 0..255.</summary>
+    public static double Brightness(Picture pic, ShownNode n)
+    {
+        var (x, y, w, h) = Inner(n);
+        double sum = 0;
+        int count = 0;
+        for (int j = Math.Max(0, y); j < Math.Min(pic.Height, y + h); j++)
+            for (int i = Math.Max(0, x); i < Math.Min(pic.Width, x + w); i++)
+            {
+                var p = pic[i, j];
+                sum += 0.299 * p.R + 0.587 * p.G + 0.114 * p.B;
+                count++;
+            }
+        return count == 0 ? 0 : sum / count;
+    }
+
+    /// <summary>Share of pixels that satisfy <paramref name="test"/>.</summary>
+    public static double Share(Picture pic, ShownNode n, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var (x, y, w, h) = Inner(n);
+        int all = pic.Count(x, y, w, h, _ => true);
+        return all == 0 ? 0 : pic.Count(x, y, w, h, test) / (double)all;
+    }
+
+    public static bool NearWhite((byte R, byte G, byte B) p) => p.R > 215 && p.G > 215 && p.B > 215;
+
+    /// <summary>Pixels that stand out from the rectangle's own most common colour: glyphs on a panel.</summary>
+    public static double Ink(Picture pic, ShownNode n)
+    {
+        var (x, y, w, h) = Inner(n, 0.05f);
+        var counts = new Dictionary<(byte, byte, byte), int>();
+        for (int j = Math.Max(0, y); j < Math.Min(pic.Height, y + h); j++)
+            for (int i = Math.Max(0, x); i < Math.Min(pic.Width, x + w); i++)
+                counts[pic[i, j]] = counts.GetValueOrDefault(pic[i, j]) + 1;
+        if (counts.Count == 0) return 0;
+        var bg = counts.MaxBy(kv => kv.Value).Key;
+        int ink = counts.Where(kv => Math.Abs(kv.Key.Item1 - bg.Item1) + Math.Abs(kv.Key.Item2 - bg.Item2) + Math.Abs(kv.Key.Item3 - bg.Item3) > 90)
+            .Sum(kv => kv.Value);
+        return ink / (double)counts.Values.Sum();
+    }
+}
