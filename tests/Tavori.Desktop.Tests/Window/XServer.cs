@@ -46,9 +46,14 @@ public sealed class XServer : IDisposable
         throw new InvalidOperationException("Xvfb did not start.");
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
     public void Dispose()
     {
         if (_xvfb is null) return;
+        // A terminated server removes its socket and lock file; a killed one leaves them behind.
+        if (!_xvfb.HasExited && SendSignal(_xvfb.Id, 15) == 0) _xvfb.WaitForExit(5000);
         if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
         _xvfb.Dispose();
     }
