@@ -206,3 +206,25 @@ public class TweenTests
         Assert.Equal(5, node.LocalPosition.X, 3);
     }
 }
+
+public class TweenLandingTests
+{
+    [Fact]
+    public void Tweens_placed_late_on_the_timeline_land_exactly_on_their_end_values()
+    {
+        // Start times where (at + d) - at rounds below d in single precision.
+        var host = new Host();
+        int checkedPairs = 0;
+        for (int i = 1; i <= 200; i++)
+        {
+            float at = i * 0.037f, d = 0.3f;
+            var node = new Node(host, $"n{i}");
+            var target = new System.Numerics.Vector3(123.456f, -78.9f, 0);
+            host.Tweens.NewSequence().Insert(at, Tween.LocalMove(node, target, d).SetEase(Ease.Linear)).Play();
+            checkedPairs += (at + d) - at < d ? 1 : 0;
+        }
+        host.RunFor(8);
+        Assert.True(checkedPairs > 0, "the sample holds no start time that rounds short");
+        Assert.All(host.Roots, n => Assert.Equal(new System.Numerics.Vector3(123.456f, -78.9f, 0), n.LocalPosition));
+    }
+}

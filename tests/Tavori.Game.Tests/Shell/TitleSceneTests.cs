@@ -167,6 +167,9 @@ public class TitleSceneTests
         var game = ShellFixture.StartSettled();
         var effect = game.Node("Title").Require<TextEffect>();
         game.RunUntil(() => effect.Replays == 1 && !effect.IsPlaying, 600);
+        // The analytics check answers from a worker; let its posted result land before asking.
+        ShellFixture.JoinAnalytics();
+        game.RunFrames(1);
         float wake = game.Host.SecondsUntilWake();
         Assert.InRange(wake, 3f, 4f);
         game.RunFor(wake + 0.02f);
