@@ -75,6 +75,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         _host.Scenes.Register(EngineStartScene.Path, EngineStartScene.Build);
         _host.ScreenSize = BackBufferSize();
+        // The advert unit and test devices come from the settings file shipped beside the program.
+        AdSettings.FilePath = AdSettings.BesideProgram;
         GameBoot.Start(_host, _options.Scene);
         if (_host.ActiveSceneName.Length == 0)
         {
