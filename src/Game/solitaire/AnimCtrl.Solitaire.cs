@@ -28,8 +28,7 @@ public partial class AnimCtrl
             {
                 var panel = (FreeCellWin)obj[0];
                 var body = NodeOf(obj[1]);
-                seq.Append(Tween.Scale(body, Vector3.One, 0.25f).SetEase(Ease.InQuad));
-                seq.Append(Tween.PunchScale(body, new Vector3(0.15f), 0.5f, 10, 1).SetEase(Ease.Linear));
+                AppendOpen(seq, body);
                 AppendLast(seq, panel.PanelSub);
                 built = true;
                 break;
@@ -38,8 +37,7 @@ public partial class AnimCtrl
             {
                 var panel = (FreeCellWin)obj[0];
                 var body = NodeOf(obj[1]);
-                seq.Append(Tween.PunchScale(body, new Vector3(0.15f), 0.3f, 10, 1).SetEase(Ease.Linear));
-                seq.Append(Tween.Scale(body, Vector3.Zero, 0.25f).SetEase(Ease.InQuad));
+                AppendClose(seq, body);
                 AppendLast(seq, panel.PanelSub);
                 built = true;
                 break;

@@ -44,42 +44,42 @@ public partial class AnimCtrl
             case ACT.DIALOG_OPEN:
             {
                 var d = (Dialog)obj[0];
-                PanelOpen(seq, NodeOf(obj[1]));
+                AppendOpen(seq, NodeOf(obj[1]));
                 AppendLast(seq, () => d.DialogAnimComplete(true));
                 break;
             }
             case ACT.DIALOG_CLOSE:
             {
                 var d = (Dialog)obj[0];
-                PanelClose(seq, NodeOf(obj[1]));
+                AppendClose(seq, NodeOf(obj[1]));
                 AppendLast(seq, () => d.DialogAnimComplete(false));
                 break;
             }
             case ACT.WINLOSE_OPEN:
             {
                 var w = (WinLose)obj[0];
-                PanelOpen(seq, NodeOf(obj[1]));
+                AppendOpen(seq, NodeOf(obj[1]));
                 AppendLast(seq, () => w.WinLoseAnimComplete(true));
                 break;
             }
             case ACT.WINLOSE_CLOSE:
             {
                 var w = (WinLose)obj[0];
-                PanelClose(seq, NodeOf(obj[1]));
+                AppendClose(seq, NodeOf(obj[1]));
                 AppendLast(seq, () => w.WinLoseAnimComplete(false));
                 break;
             }
             case ACT.SELLV_OPEN:
             {
                 var p = (SelLevel)obj[0];
-                PanelOpen(seq, NodeOf(obj[1]));
+                AppendOpen(seq, NodeOf(obj[1]));
                 AppendLast(seq, () => p.SelLevelAnimComplete(true));
                 break;
             }
             case ACT.SELLV_CLOSE:
             {
                 var p = (SelLevel)obj[0];
-                PanelClose(seq, NodeOf(obj[1]));
+                AppendClose(seq, NodeOf(obj[1]));
                 AppendLast(seq, () => p.SelLevelAnimComplete(false));
                 break;
             }
@@ -98,18 +98,6 @@ public partial class AnimCtrl
     }
 
     /// <summary>Scale in from 0 and a punch: the open motion of every match panel.</summary>
-    private static void PanelOpen(Sequence seq, Node body)
-    {
-        seq.Append(Tween.Scale(body, Vector3.One, 0.25f).SetEase(Ease.InQuad));
-        seq.Append(Tween.PunchScale(body, new Vector3(0.15f), 0.5f, 10, 1).SetEase(Ease.Linear));
-    }
-
-    private static void PanelClose(Sequence seq, Node body)
-    {
-        seq.Append(Tween.PunchScale(body, new Vector3(0.15f), 0.3f, 10, 1).SetEase(Ease.Linear));
-        seq.Append(Tween.Scale(body, Vector3.Zero, 0.25f).SetEase(Ease.InQuad));
-    }
-
     private static void SlotStart(Sequence seq, SlotReel sl, int c)
     {
         int n = sl.ReelCnt;
