@@ -11,7 +11,7 @@ namespace Tavori.Game.Tests.Robustness;
 /// </summary>
 public class SceneMonkeyTests(ITestOutputHelper output)
 {
-    private const float Minutes = 6;
+    private const float Minutes = 15;
 
     // Buttons that start over or lock the table for seconds (the hint) are aimed at now and then only,
     // so games get somewhere between them.
@@ -40,7 +40,27 @@ public class SceneMonkeyTests(ITestOutputHelper output)
                 Assert.True(w.HomeCards > 0, "no card ever reached home");
             },
             n => n.Name == "QuitButton" || Restart(n, "NewButton", "ReplayButton", "HintButton", "UndoButton"),
-            n => n.Get<Num>() is { Active: true });
+            Movable(game));
+    }
+
+    /// <summary>Cards that a tap sends home when there are any, else every touchable card: play that gets somewhere.</summary>
+    private static Func<Node, bool> Movable(TestGame game)
+    {
+        long frame = -1;
+        HashSet<Num> home = [];
+        return n =>
+        {
+            if (n.Get<Num>() is not { Active: true } num) return false;
+            var table = game.Host.FindAll<FreeCell>().SingleOrDefault();
+            if (table is null || table.mAllNums.Any(c => c is null)) return true;
+            if (frame != game.Host.FrameCount)
+            {
+                frame = game.Host.FrameCount;
+                // Without a pointer event the tap handler only names the destination area.
+                home = table.mAllNums.Where(c => c.Active && table.OnClickNum(c, null) == global::Tavori.Game.FreeCell.AREA_HOME).ToHashSet();
+            }
+            return home.Count == 0 || home.Contains(num);
+        };
     }
 
     private static Watch Tavori(TestGame game)
