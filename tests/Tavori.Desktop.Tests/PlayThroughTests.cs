@@ -222,3 +222,83 @@ public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
         Report($"Help pages ({language})", s);
     }
 }
+
+/// <summary>The executable on a data folder it cannot write: it still opens, plays and closes cleanly.</summary>
+[Collection("Window")]
+public class PlayThroughUnwritableTests(XServer x, ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("/proc/self", true)]            // exists, but the kernel refuses new files in it, even for root
+    [InlineData("/proc/self/tavori", false)]    // cannot even be made: the window falls back to memory
+    public void An_unwritable_data_folder_still_opens_plays_and_closes(string folder, bool fileStore)
+    {
+        var statePath = Path.Combine(Path.GetTempPath(), $"tavori-unwritable-{Guid.NewGuid():N}.json");
+        var psi = new System.Diagnostics.ProcessStartInfo(DesktopRun.Executable())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "--data", folder, "--state", statePath }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = x.Display;
+        var lines = new List<string>();
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            Shown Wait(Func<Shown, bool> ok, string what)
+            {
+                var until = DateTime.UtcNow.AddSeconds(20);
+                while (DateTime.UtcNow < until)
+                {
+                    Assert.False(p.HasExited, $"the window exited waiting for {what}");
+                    try
+                    {
+                        if (File.Exists(statePath) && Shown.Parse(File.ReadAllText(statePath)) is { } s && !s.Fading && ok(s)) return s;
+                    }
+                    catch (IOException) { }
+                    catch (System.Text.Json.JsonException) { }
+                    Thread.Sleep(50);
+                }
+                throw new TimeoutException($"not seen: {what}\n{string.Join("\n", lines)}");
+            }
+
+            var title = Wait(s => s.Scene == "TitleScene" && s.Has("StartFreeCell"), "the title");
+            var window = Tools.Text(x.Display, "xdotool", "search", "--onlyvisible", "--pid", p.Id.ToString()).Split('\n')[0];
+            Tools.Run(x.Display, "xdotool", "windowmove", window, "0", "0");
+            Thread.Sleep(300);
+            var pic = Picture.ReadXwd(Tools.Run(x.Display, "xwd", "-id", window, "-silent"));
+            Assert.True(Look.Ink(pic, title["HiScoreF"]) > 0.02, "the title's high score is not drawn");
+            Assert.Equal("Hi-Score 0", title.Text("HiScoreF"));
+
+            var (cx, cy) = title["StartFreeCell"].Centre;
+            Tools.Run(x.Display, "xdotool", "mousemove", "--window", window, cx.ToString(), cy.ToString(), "sleep", "0.05",
+                "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            var table = Wait(s => s.Scene == "FreeCellScene" && s.Has("Header/MoveCount"), "FreeCell");
+            Assert.Equal("0", table.Text("Header/MoveCount"));
+
+            X11.RequestClose(x.Display, ulong.Parse(window));
+            Assert.True(p.WaitForExit(20000), "the window did not close");
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+            File.Delete(statePath);
+        }
+
+        List<string> seen;
+        lock (lines) seen = [.. lines];
+        int saves = seen.Count(l => l.StartsWith("[Save]"));
+        int saveErrors = seen.Count(l => l.StartsWith("ERROR [Prefs] cannot save "));
+        output.WriteLine($"{folder}: {saves} saves, {saveErrors} save errors; {string.Join(" | ", seen.Where(l => l.Contains("ERROR") || l.Contains("cannot")))}");
+        Assert.True(saves >= 1, "the first start saved no record");
+        Assert.Single(seen, l => l.StartsWith("[Desktop] cannot use data folder " + folder));
+        // On a file store each save fails with one error; on the fallback the saves go to memory.
+        Assert.Equal(fileStore ? saves : 0, saveErrors);
+    }
+}
