@@ -93,20 +93,21 @@ public class SceneMonkeyTests(ITestOutputHelper output)
             n => n.Name is "StartTavori" or "StartFreeCell");
     }
 
-    public static TheoryData<GameCtrl.Scenes, string, int> Runs => new()
+    // Screens of the reference shape, wider (the height fills) and taller (the width fills).
+    public static TheoryData<GameCtrl.Scenes, string, int, int, int> Runs => new()
     {
-        { GameCtrl.Scenes.FREECELL, "Scenes/FreeCellScene", 1 },
-        { GameCtrl.Scenes.FREECELL, "Scenes/FreeCellScene", 2 },
-        { GameCtrl.Scenes.TAVORI, "Scenes/TavoriScene", 1 },
-        { GameCtrl.Scenes.TAVORI, "Scenes/TavoriScene", 2 },
-        { GameCtrl.Scenes.TITLE, "Scenes/TitleScene", 1 },
+        { GameCtrl.Scenes.FREECELL, "Scenes/FreeCellScene", 1, 1080, 1920 },
+        { GameCtrl.Scenes.FREECELL, "Scenes/FreeCellScene", 2, 1536, 2048 },
+        { GameCtrl.Scenes.TAVORI, "Scenes/TavoriScene", 1, 1080, 1920 },
+        { GameCtrl.Scenes.TAVORI, "Scenes/TavoriScene", 2, 720, 1600 },
+        { GameCtrl.Scenes.TITLE, "Scenes/TitleScene", 1, 1080, 1920 },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void Random_input_keeps_the_scene_sound(GameCtrl.Scenes scene, string path, int seed)
+    public void Random_input_keeps_the_scene_sound(GameCtrl.Scenes scene, string path, int seed, int width, int height)
     {
-        var game = TestGame.Start(path, seed: seed);
+        var game = TestGame.Start(path, seed: seed, width: width, height: height);
         var watch = WatchFor(scene, game);
         var monkey = new Monkey(game, seed * 7919, watch.Check) { Avoid = watch.Avoid, Favour = watch.Favour };
         int returns = 0;
@@ -121,7 +122,7 @@ public class SceneMonkeyTests(ITestOutputHelper output)
         });
 
         Assert.Empty(game.Host.Services.Log.Errors);
-        output.WriteLine($"{path} seed {seed}: {monkey.Frames} frames, {monkey.Inputs} pointer samples over {Minutes} simulated minutes; "
+        output.WriteLine($"{path} seed {seed} at {width}x{height}: {monkey.Frames} frames, {monkey.Inputs} pointer samples over {Minutes} simulated minutes; "
             + $"{watch.Figures()}; left and re-entered {returns} times");
         watch.AssertProgress();
     }
