@@ -32,6 +32,8 @@ public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
 
     private void Report(string what, PlayThroughSession s)
     {
+        // The whole run logged no error and threw nothing.
+        Assert.DoesNotContain(s.Output.Split('\n'), l => l.StartsWith("ERROR") || l.Contains("Unhandled exception"));
         output.WriteLine($"{what}: {s.Clicks} clicks, {s.Drags} drags, {s.Shots} screenshots, {s.Checks} states checked");
         output.WriteLine(s.Steps);
     }
