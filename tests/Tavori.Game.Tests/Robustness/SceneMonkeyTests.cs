@@ -15,20 +15,23 @@ public class SceneMonkeyTests(ITestOutputHelper output)
 
     // Buttons that start over or lock the table for seconds (the hint) are aimed at now and then only,
     // so games get somewhere between them.
-    private static readonly Random Seldom = new(3);
-    private static bool Restart(Node n, params string[] names) => names.Contains(n.Name) && Seldom.Next(10) != 0;
+    private static Func<Node, string[], bool> Seldom(int seed)
+    {
+        var rnd = new Random(seed);
+        return (n, names) => names.Contains(n.Name) && rnd.Next(10) != 0;
+    }
 
     private sealed record Watch(Action<string> Check, Func<string> Figures, Action AssertProgress, Func<Node, bool> Avoid,
         Func<Node, bool>? Favour = null);
 
-    private static Watch WatchFor(GameCtrl.Scenes scene, TestGame game) => scene switch
+    private static Watch WatchFor(GameCtrl.Scenes scene, TestGame game, int seed) => scene switch
     {
-        GameCtrl.Scenes.FREECELL => FreeCell(game),
-        GameCtrl.Scenes.TAVORI => Tavori(game),
+        GameCtrl.Scenes.FREECELL => FreeCell(game, Seldom(seed)),
+        GameCtrl.Scenes.TAVORI => Tavori(game, Seldom(seed)),
         _ => Title(game),
     };
 
-    private static Watch FreeCell(TestGame game)
+    private static Watch FreeCell(TestGame game, Func<Node, string[], bool> restart)
     {
         var w = new FreeCellWatch(game.Host);
         return new Watch(w.Check,
@@ -39,7 +42,7 @@ public class SceneMonkeyTests(ITestOutputHelper output)
                 Assert.True(w.Undos > 0, "no move was ever undone");
                 Assert.True(w.HomeCards > 0, "no card ever reached home");
             },
-            n => n.Name == "QuitButton" || Restart(n, "NewButton", "ReplayButton", "HintButton", "UndoButton"),
+            n => n.Name == "QuitButton" || restart(n, ["NewButton", "ReplayButton", "HintButton", "UndoButton"]),
             Movable(game));
     }
 
@@ -63,13 +66,13 @@ public class SceneMonkeyTests(ITestOutputHelper output)
         };
     }
 
-    private static Watch Tavori(TestGame game)
+    private static Watch Tavori(TestGame game, Func<Node, string[], bool> restart)
     {
         var w = new TavoriWatch(game.Host);
         return new Watch(w.Check,
             () => $"{w.RoundsDecided} rounds decided, at most {w.MostPlaced} tiles placed and {w.MostDrawn} drawn in a round",
             () => Assert.True(w.RoundsDecided > 0, "no round was ever decided"),
-            n => n.Name == "QuitBtn" || Restart(n, "NewGameBtn", "HintBtn"));
+            n => n.Name == "QuitBtn" || restart(n, ["NewGameBtn", "HintBtn"]));
     }
 
     private static Watch Title(TestGame game)
@@ -108,7 +111,7 @@ public class SceneMonkeyTests(ITestOutputHelper output)
     public void Random_input_keeps_the_scene_sound(GameCtrl.Scenes scene, string path, int seed, int width, int height)
     {
         var game = TestGame.Start(path, seed: seed, width: width, height: height);
-        var watch = WatchFor(scene, game);
+        var watch = WatchFor(scene, game, seed);
         var monkey = new Monkey(game, seed * 7919, watch.Check) { Avoid = watch.Avoid, Favour = watch.Favour };
         int returns = 0;
         monkey.Run(Minutes * 60, () =>
