@@ -70,7 +70,7 @@ public sealed class SavedRecordFaultTests(ITestOutputHelper output) : IDisposabl
     // A sound store file whose record text is damaged: the record's text is kept aside in the data folder.
     public static TheoryData<string, string> DamagedRecords => new()
     {
-        { "empty object text", "" },
+        { "empty", "" },
         { "truncated", "{\"pVersion\":0,\"pHiScoreN\":41,\"pHiSc" },
         { "garbage", "\u0001\u00ff}{]\"" },
         { "JSON array", "[0,41,7,0,1.0,1.0,\"\"]" },
