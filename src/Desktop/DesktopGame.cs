@@ -131,6 +131,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Keys();
         ApplyFrameSettings();
         _host.ScreenSize = BackBufferSize();
+        ChooseTextureDetail();
         float dt = Math.Min(elapsed, MaxBusyStep);
         if (_rested)
         {
@@ -163,6 +164,23 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         float wake = _host.SecondsUntilWake();
         if (wake <= 0) { Pace(); return; }
         Rest(wake);
+    }
+
+    private System.Numerics.Vector2 _detailFor;
+
+    /// <summary>Large pictures at half resolution while a layout unit is half a pixel or less.</summary>
+    private void ChooseTextureDetail()
+    {
+        if (_textures is null || _host.ScreenSize == _detailFor) return;
+        _detailFor = _host.ScreenSize;
+        float scale = 0;
+        var roots = _host.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].Get<Canvas>() is { } canvas) scale = Math.Max(scale, canvas.ScaleFactor);
+        float pixelsPerLayoutUnit = scale * _host.Camera.PixelsPerUnit;
+        bool halve = pixelsPerLayoutUnit > 0 && pixelsPerLayoutUnit <= 0.5f + 1e-3f;
+        if (halve != _textures.Halve) _host.MarkDirty();
+        _textures.Halve = halve;
     }
 
     private void Keys()

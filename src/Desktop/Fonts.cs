@@ -36,8 +36,9 @@ internal static class Fonts
 
         var system = new FontSystem(new FontSystemSettings
         {
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            // A 1024 atlas holds every label of a scene at window sizes; a full atlas opens another.
+            TextureWidth = 1024,
+            TextureHeight = 1024,
             FontResolutionFactor = 1,
         });
         int added = 0;

@@ -42,7 +42,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
     }
 
     public System.Numerics.Vector2 TextureSize(string texture) =>
-        _textures.Get(texture) is { } t ? new System.Numerics.Vector2(t.Width, t.Height) : System.Numerics.Vector2.Zero;
+        _textures.Size(texture) is var (w, h) ? new System.Numerics.Vector2(w, h) : System.Numerics.Vector2.Zero;
 
     public void Begin(System.Numerics.Vector2 screenSize)
     {

@@ -1,33 +1,109 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tavori.Engine;
+using StbImageSharp;
 
 namespace Tavori.Desktop;
 
-/// <summary>PNG textures by path without extension, loaded from the assets folder on first use (premultiplied alpha).</summary>
+/// <summary>
+/// PNG textures by path without extension, loaded from the assets folder on first use (premultiplied alpha).
+/// Pictures are drawn at layout scale; while the window shows half a pixel or less per layout unit, large
+/// pictures are kept at half resolution (a 2 × 2 average), a quarter of the memory, and are loaded again
+/// in full when the window grows. <see cref="Size"/> always reports the picture's own size.
+/// </summary>
 internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, LogSink log) : IDisposable
 {
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    /// <summary>Pictures at least this large on a side may be halved.</summary>
+    public const int HalveFrom = 512;
 
-    public Texture2D? Get(string path)
+    private readonly record struct Entry(Texture2D? Texture, int Width, int Height);
+
+    private readonly Dictionary<string, Entry> _textures = new(StringComparer.Ordinal);
+    private bool _halve;
+
+    /// <summary>Keep large pictures at half resolution; switching drops the textures loaded the other way.</summary>
+    public bool Halve
     {
-        if (_textures.TryGetValue(path, out var t)) return t;
+        get => _halve;
+        set
+        {
+            if (value == _halve) return;
+            _halve = value;
+            Dispose();
+        }
+    }
+
+    public Texture2D? Get(string path) => Load(path).Texture;
+
+    /// <summary>The picture's own size in pixels; zero when it cannot be loaded.</summary>
+    public (int w, int h) Size(string path)
+    {
+        var e = Load(path);
+        return (e.Width, e.Height);
+    }
+
+    private Entry Load(string path)
+    {
+        if (_textures.TryGetValue(path, out var e)) return e;
         var file = Path.Combine(assetsFolder, path + ".png");
         try
         {
-            t = Texture2D.FromFile(device, file, DefaultColorProcessors.PremultiplyAlpha);
+            ImageResult image;
+            using (var stream = File.OpenRead(file)) image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            int w = image.Width, h = image.Height;
+            var pixels = image.Data;
+            Premultiply(pixels);
+            int tw = w, th = h;
+            if (_halve && (w >= HalveFrom || h >= HalveFrom)) pixels = Halved(pixels, w, h, out tw, out th);
+            var t = new Texture2D(device, tw, th);
+            t.SetData(pixels, 0, tw * th * 4);
+            e = new Entry(t, w, h);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            log.Error($"[Desktop] cannot load texture {file}: {e.Message}");
-            t = null;
+            log.Error($"[Desktop] cannot load texture {file}: {ex.Message}");
+            e = new Entry(null, 0, 0);
         }
-        _textures[path] = t;
-        return t;
+        _textures[path] = e;
+        return e;
+    }
+
+    private static void Premultiply(byte[] rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    /// <summary>
+    /// Half the size, each pixel the average of a 2 × 2 block (premultiplied colours average correctly),
+    /// written over the front of <paramref name="rgba"/>.
+    /// </summary>
+    internal static byte[] Halved(byte[] rgba, int w, int h, out int hw, out int hh)
+    {
+        hw = Math.Max(1, w / 2);
+        hh = Math.Max(1, h / 2);
+        for (int y = 0; y < hh; y++)
+        {
+            int r0 = Math.Min(2 * y, h - 1) * w, r1 = Math.Min(2 * y + 1, h - 1) * w;
+            for (int x = 0; x < hw; x++)
+            {
+                int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                int a = (r0 + x0) * 4, b = (r0 + x1) * 4, c = (r1 + x0) * 4, d = (r1 + x1) * 4, o = (y * hw + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    rgba[o + k] = (byte)((rgba[a + k] + rgba[b + k] + rgba[c + k] + rgba[d + k] + 2) >> 2);
+            }
+        }
+        return rgba;
     }
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) t?.Dispose();
+        foreach (var e in _textures.Values) e.Texture?.Dispose();
         _textures.Clear();
     }
 }
