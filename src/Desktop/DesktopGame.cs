@@ -38,6 +38,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private long _drawn;
     private Node? _reportedTap;
     private readonly Action<System.Numerics.Vector2, bool> _feed;
+    private readonly PerfLog? _perf;
 
     public int ExitCode { get; private set; }
     public Host Host => _host;
@@ -48,6 +49,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var services = DesktopServices.Create(options, out _logFile);
         _host = new Host(services);
         _feed = _host.Pointer.Feed;
+        if (options.PerfPath != null) _perf = new PerfLog(options.PerfPath);
         services.QuitHandler += Exit;
 
         _graphics = new GraphicsDeviceManager(this)
@@ -124,6 +126,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _perf?.Resume();
         long now = Stopwatch.GetTimestamp();
         float elapsed = (float)Stopwatch.GetElapsedTime(_lastStep, now).TotalSeconds;
         _lastStep = now;
@@ -223,6 +226,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Sleeps until the next frame is due at the target rate.</summary>
     private void Pace()
     {
+        _perf?.Pause();
         int rate = Math.Clamp(_host.Services.TargetFrameRate, 1, 1000);
         long period = Stopwatch.Frequency / rate;
         long now = Stopwatch.GetTimestamp();
@@ -235,6 +239,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Blocks until an event arrives or the next timer is due; a window event afterwards forces a redraw.</summary>
     private unsafe void Rest(float wake)
     {
+        _perf?.Pause();
         int timeout = float.IsPositiveInfinity(wake) ? -1 : (int)Math.Min(int.MaxValue, MathF.Ceiling(wake * 1000));
         Sdl.WaitEventTimeout(null, timeout);
         _rested = true;
@@ -253,6 +258,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _perf?.Resume();
         _host.ClearDirty();
         GraphicsDevice.Clear(XnaColor.Black);
         if (_backend != null) _renderer.Draw(_host, _backend);
@@ -268,6 +274,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+        _perf?.Pause();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _perf?.Presented();
     }
 
     private void SaveScreenshot(string path)
@@ -298,6 +311,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _host.Services.MainThread.Posted -= WakeFromOtherThread;
         InputWatch.Uninstall();
+        _perf?.Write();
         base.OnExiting(sender, args);
     }
 

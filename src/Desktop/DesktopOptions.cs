@@ -16,9 +16,11 @@ public sealed class DesktopOptions
     public int Height { get; private set; } = 960;
     /// <summary>File rewritten with a JSON report of the picture each time it is drawn.</summary>
     public string? StatePath { get; private set; }
+    /// <summary>File written at exit with frame timings for the window benchmark.</summary>
+    public string? PerfPath { get; private set; }
 
     public const string Usage =
-        "options: --scene PATH  --data DIR  --seed N  --lang xx  --size WxH  --screenshot FILE.png [--frames N]  --state FILE.json";
+        "options: --scene PATH  --data DIR  --seed N  --lang xx  --size WxH  --screenshot FILE.png [--frames N]  --state FILE.json  --perf FILE";
 
     /// <summary>Parses the options; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -44,6 +46,7 @@ public sealed class DesktopOptions
                     if (o.Frames < 1) throw new ArgumentException("--frames must be at least 1");
                     break;
                 case "--state": o.StatePath = Value(); break;
+                case "--perf": o.PerfPath = Value(); break;
                 case "--size":
                 {
                     var v = Value();

@@ -37,7 +37,10 @@ internal static unsafe class InputWatch
         if (e->Type == Sdl.MOUSEMOTION)
             Add(new Vector2(e->X, e->Y), (e->Button & Sdl.BUTTON_LMASK) != 0);   // the byte at the button's place is the low byte of the held-buttons mask
         else if ((e->Type == Sdl.MOUSEBUTTONDOWN || e->Type == Sdl.MOUSEBUTTONUP) && e->Button == Sdl.BUTTON_LEFT)
+        {
+            if (e->Type == Sdl.MOUSEBUTTONDOWN) PerfLog.Pressed();
             Add(new Vector2(e->X, e->Y), e->Type == Sdl.MOUSEBUTTONDOWN);
+        }
         else if (e->Type == Sdl.KEYDOWN)
         {
             var key = (Sdl.KeyEvent*)e;
