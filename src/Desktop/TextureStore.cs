@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tavori.Engine;
+using System.Runtime.CompilerServices;
 using StbImageSharp;
 
 namespace Tavori.Desktop;
@@ -41,35 +42,55 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, L
         return (e.Width, e.Height);
     }
 
-    private Entry Load(string path)
+    /// <summary>Decoded pixels, ready to upload.</summary>
+    private readonly record struct Pixels(byte[]? Data, int Width, int Height, int TextureWidth, int TextureHeight, string? Error);
+
+    private Pixels Decode(string path, bool halve)
     {
-        if (_textures.TryGetValue(path, out var e)) return e;
         var file = Path.Combine(assetsFolder, path + ".png");
         try
         {
-            ImageResult image;
-            using (var stream = File.OpenRead(file)) image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            int w = image.Width, h = image.Height;
-            var pixels = image.Data;
-            Premultiply(pixels);
+            var bytes = File.ReadAllBytes(file);
+            var pixels = PngDecoder.Decode(bytes, out int w, out int h);
+            if (pixels is null)
+            {
+                var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+                (pixels, w, h) = (image.Data, image.Width, image.Height);
+            }
+            Premultiply(pixels, w * h * 4);
             int tw = w, th = h;
-            if (_halve && (w >= HalveFrom || h >= HalveFrom)) pixels = Halved(pixels, w, h, out tw, out th);
-            var t = new Texture2D(device, tw, th);
-            t.SetData(pixels, 0, tw * th * 4);
-            e = new Entry(t, w, h);
+            if (halve && (w >= HalveFrom || h >= HalveFrom)) pixels = Halved(pixels, w, h, out tw, out th);
+            return new Pixels(pixels, w, h, tw, th, null);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            log.Error($"[Desktop] cannot load texture {file}: {ex.Message}");
+            return new Pixels(null, 0, 0, 0, 0, $"cannot load texture {file}: {ex.Message}");
+        }
+    }
+
+    private Entry Load(string path)
+    {
+        if (_textures.TryGetValue(path, out var e)) return e;
+        var p = Decode(path, _halve);
+        if (p.Data is null)
+        {
+            log.Error($"[Desktop] {p.Error}");
             e = new Entry(null, 0, 0);
+        }
+        else
+        {
+            var t = new Texture2D(device, p.TextureWidth, p.TextureHeight);
+            t.SetData(p.Data, 0, p.TextureWidth * p.TextureHeight * 4);
+            e = new Entry(t, p.Width, p.Height);
         }
         _textures[path] = e;
         return e;
     }
 
-    private static void Premultiply(byte[] rgba)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Premultiply(byte[] rgba, int count)
     {
-        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        for (int i = 0; i + 3 < count; i += 4)
         {
             int a = rgba[i + 3];
             if (a == 255) continue;
@@ -83,6 +104,7 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, L
     /// Half the size, each pixel the average of a 2 × 2 block (premultiplied colours average correctly),
     /// written over the front of <paramref name="rgba"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static byte[] Halved(byte[] rgba, int w, int h, out int hw, out int hh)
     {
         hw = Math.Max(1, w / 2);
