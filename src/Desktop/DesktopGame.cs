@@ -26,6 +26,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly StreamWriter? _logFile;
     private readonly SceneRenderer _renderer = new();
     private SpriteBatchBackend? _backend;
+    private DamageCompositor? _compositor;
     private TextureStore? _textures;
 
     private long _lastStep;
@@ -97,10 +98,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _textures = new TextureStore(GraphicsDevice, assets, _host.Services.Log);
         var fonts = Fonts.Load(Path.Combine(assets, "Fonts"), _host.Services.Log);
         _backend = new SpriteBatchBackend(GraphicsDevice, _textures, fonts);
+        _compositor = new DamageCompositor(GraphicsDevice, _backend);
     }
 
     protected override void UnloadContent()
     {
+        _compositor?.Dispose();
         _backend?.Dispose();
         _textures?.Dispose();
     }
@@ -182,7 +185,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (roots[i].Get<Canvas>() is { } canvas) scale = Math.Max(scale, canvas.ScaleFactor);
         float pixelsPerLayoutUnit = scale * _host.Camera.PixelsPerUnit;
         bool halve = pixelsPerLayoutUnit > 0 && pixelsPerLayoutUnit <= 0.5f + 1e-3f;
-        if (halve != _textures.Halve) _host.MarkDirty();
+        if (halve != _textures.Halve) { _host.MarkDirty(); _compositor?.Invalidate(); }
         _textures.Halve = halve;
     }
 
@@ -260,8 +263,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _perf?.Resume();
         _host.ClearDirty();
-        GraphicsDevice.Clear(XnaColor.Black);
-        if (_backend != null) _renderer.Draw(_host, _backend);
+        // The compositor covers the whole screen: no clear needed.
+        if (_compositor != null) _renderer.Draw(_host, _compositor);
         _drawn++;
         if (_options.StatePath != null)
         {

@@ -31,6 +31,9 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
     private BlendMode _blend;
     private bool _open;
 
+    /// <summary>Rasterizer state for the batches (a scissored one while the compositor redraws a part); null: the default.</summary>
+    public RasterizerState? Rasterizer { get; set; }
+
     public SpriteBatchBackend(GraphicsDevice device, TextureStore textures, FontSystem? fonts)
     {
         _device = device;
@@ -59,7 +62,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
     private void Open()
     {
         _batch.Begin(SpriteSortMode.Deferred, _blend == BlendMode.Additive ? Additive : BlendState.AlphaBlend,
-            SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            SamplerState.LinearClamp, DepthStencilState.None, Rasterizer ?? RasterizerState.CullNone);
         _open = true;
     }
 
