@@ -56,7 +56,7 @@ public static class TavoriScene
         // The bar's strip runs past the reference width, for windows wider than 9:16.
         Panel(top.Child("Strip", size: (Shade, 150)), new Rgba(0.03f, 0.02f, 0.12f, 0.6f), raycast: false);
         MakeButton(top, "QuitBtn", "QUIT", (-400, 0), (230, 104), Rgba.Hex("#C8473A"), () => Send(20));
-        MakeButton(top, "NewGameBtn", "NEW GAME", (385, 0), (260, 104), Rgba.Hex("#2E7DBA"), () => Send(21));
+        MakeButton(top, "NewGameBtn", "NEW GAME", (385, 0), (260, 104), Rgba.Hex("#2E7DBA"), () => Send(21), fontSize: 42);
         var roundText = Label(top, "RoundText", "", (0, 0), (480, 140), 46, Gold);
         var roundEffect = roundText.Node.Add<TextEffect>();
         roundEffect.Kind = TextEffectKind.Pop;
@@ -516,7 +516,8 @@ public static class TavoriScene
         return t;
     }
 
-    static Button MakeButton(Node parent, string name, string label, (float x, float y) at, (float w, float h) size, Rgba colour, Action click)
+    static Button MakeButton(Node parent, string name, string label, (float x, float y) at, (float w, float h) size, Rgba colour, Action click,
+        float? fontSize = null)
     {
         var n = parent.Child(name, at: at, size: size);
         var img = n.Add<Image>();
@@ -525,7 +526,7 @@ public static class TavoriScene
         var b = n.Add<Button>();
         b.Click += click;
         // The picture's lower lip: the face sits a little above the centre.
-        var t = Label(n, "Label", label, (0, 6), size, Math.Min(60, size.h * 0.48f), Rgba.White);
+        var t = Label(n, "Label", label, (0, 6), size, fontSize ?? Math.Min(60, size.h * 0.48f), Rgba.White);
         t.Outline = new Rgba(0, 0, 0, 0.35f);
         return b;
     }
