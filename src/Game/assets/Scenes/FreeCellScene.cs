@@ -169,7 +169,7 @@ public static class FreeCellScene
     }
 
     private static Button TextButton(Node parent, string name, string label, (float x, float y) at,
-        (float w, float h) size, Rgba color, Action click)
+        (float w, float h) size, Rgba color, Action click, float fontSize = 46)
     {
         var node = parent.Child(name, at: at, size: size);
         var img = node.Add<Image>();
@@ -178,7 +178,7 @@ public static class FreeCellScene
         img.Color = color;
         var b = node.Add<Button>();
         b.Click += click;
-        var t = Label(node, "Label", (0, 0), size, label, 46, Rgba.White, bold: true);
+        var t = Label(node, "Label", (0, 0), size, label, fontSize, Rgba.White, bold: true);
         t.Outline = new Rgba(0, 0, 0, 0.35f);
         return b;
     }
@@ -305,7 +305,7 @@ public static class FreeCellScene
             win.mPanelTxt[i] = t;
         }
 
-        var ok = TextButton(body, "WinOk", "OK", (0, -340), (360, 140), Rgba.Hex("#E0A030"), win.OnButtonDown);
+        var ok = TextButton(body, "WinOk", "OK", (0, -340), (360, 140), Rgba.Hex("#E0A030"), win.OnButtonDown, fontSize: 64);
 
         win.mPanelTr = body;
         win.mButtonOk = ok;
