@@ -21,6 +21,9 @@ for (int run = 1; run <= o.Runs; run++)
         var r = t.Game ? bench.Game(t, layout) : bench.Bare(t);
         results[t.Name].Add(r);
         Console.WriteLine($"run {run} {t.Name}: " + string.Join(", ", r.Select(kv => $"{kv.Key}={kv.Value.ToString("0.###", CultureInfo.InvariantCulture)}")));
+        // Written after every measurement, so an interrupted benchmark leaves what it measured.
+        if (o.Out != null) File.WriteAllText(o.Out, Report.Markdown(o, results));
+        if (o.Raw != null) File.WriteAllText(o.Raw, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
     }
 var report = Report.Markdown(o, results);
 Console.WriteLine(report);
@@ -284,10 +287,26 @@ internal sealed partial class Bench(Options o, string display)
         using (var run = Launch(t))
         {
             Thread.Sleep(3000);
-            r["rest %"] = Cpu(run.Process, o.Rest);
+            // CPU in tenths of a second, to tell the title's rests from its text effects afterwards.
+            var slices = new List<(double at, long ticks)>();
+            double end = UnixMs() + o.Rest * 1000;
+            while (UnixMs() < end) { slices.Add((UnixMs(), CpuTicks(run.Process))); Thread.Sleep(100); }
+            slices.Add((UnixMs(), CpuTicks(run.Process)));
             peak = Math.Max(peak, PeakMb(run.Process));
             Stop(run);
             r["first frame ms"] = run.Perf!.First - run.StartMs;
+            double span = (slices[^1].at - slices[0].at) / 1000;
+            r["rest %"] = (slices[^1].ticks - slices[0].ticks) / ClockTicks / span * 100;
+            var frames = run.Perf.Frames.Select(f => f.AtMs).ToArray();
+            double quietS = 0, quietTicks = 0;
+            for (int i = 1; i < slices.Count; i++)
+            {
+                var (a, b) = (slices[i - 1].at - 50, slices[i].at + 50);
+                if (frames.Any(f => f >= a && f <= b)) continue;
+                quietS += (slices[i].at - slices[i - 1].at) / 1000;
+                quietTicks += slices[i].ticks - slices[i - 1].ticks;
+            }
+            r["title between effects %"] = quietS > 0 ? quietTicks / ClockTicks / quietS * 100 : double.NaN;
         }
         using (var run = Launch(t, "--scene", "Scenes/FreeCellScene", "--seed", "1"))
         {
