@@ -5,20 +5,14 @@ using Tavori.Game;
 
 namespace Tavori.Bench;
 
-/// <summary>One decision of the computer opponent on a mid-game board, at each strength level.</summary>
-[MemoryDiagnoser]
-public class LogicBenchmarks
+/// <summary>A mid-game number-bingo board with player 2 to move with a 7.</summary>
+internal static class MidGameBoard
 {
-    // Player 2 to move with a 7: three legal cells (5, 6, 7), a 6 in the middle row to pair with.
+    // Three legal cells (5, 6, 7), a 6 in the middle row to pair with.
     private const string Own = "3/1 . . | . 6/2 . | . . 12/0";
     private const string Other = "1/0 . 4/1 | . 8/3 . | 11/2 . .";
     // Tiles gone to the discard piles.
     private static readonly string[] Discards = ["5/0", "9/1", "14/2", "6/0"];
-
-    [Params(0, 1, 2, 3, 4)]
-    public int Level;
-
-    private Num _hand = null!;
 
     private sealed class NoScene : GameScene
     {
@@ -28,8 +22,8 @@ public class LogicBenchmarks
         public void OnYesNoButtonDown(int n) { }
     }
 
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>Lays the board out in the class-wide state and returns the tile in hand.</summary>
+    public static Num Build()
     {
         var host = new Host(new Services { Random = new SeededRandom(1) });
         GameBoot.Register(host);
@@ -56,12 +50,38 @@ public class LogicBenchmarks
         Set(1, Own);
         Set(0, Other);
         foreach (var d in Discards) Draw(d);
-        _hand = Numbers.pCurrNum = Draw("7/1");
-
-        if (Numbers.PutChk(1, _hand).Count != 3)
+        var hand = Numbers.pCurrNum = Draw("7/1");
+        if (Numbers.PutChk(1, hand).Count != 3)
             throw new InvalidOperationException("the benchmark board no longer gives the 7 three cells");
+        return hand;
     }
+}
+
+/// <summary>One decision of the computer opponent on a mid-game board, at each strength level.</summary>
+[MemoryDiagnoser]
+public class LogicBenchmarks
+{
+    [Params(0, 1, 2, 3, 4)]
+    public int Level;
+
+    private Num _hand = null!;
+
+    [GlobalSetup]
+    public void Setup() => _hand = MidGameBoard.Build();
 
     [Benchmark]
     public int Logic() => Numbers.Logic(1, _hand, out _, Level);
+}
+
+/// <summary>The legal cells for the tile in hand on the same board.</summary>
+[MemoryDiagnoser]
+public class PutChkBenchmarks
+{
+    private Num _hand = null!;
+
+    [GlobalSetup]
+    public void Setup() => _hand = MidGameBoard.Build();
+
+    [Benchmark]
+    public int PutChk() => Numbers.PutChk(1, _hand).Count;
 }
