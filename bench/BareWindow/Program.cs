@@ -91,7 +91,8 @@ internal sealed unsafe class BareWindow : Game
         }
         SuppressDraw();
         Sdl.WaitEventTimeout(null, -1);
-        _nextFrame = Stopwatch.GetTimestamp();
+        // What woke the window is drawn at once; pacing starts from this frame.
+        _nextFrame = Stopwatch.GetTimestamp() - Stopwatch.Frequency / 60;
         var events = stackalloc Sdl.Event[8];
         if (Sdl.PeepEvents(events, 8, Sdl.PEEKEVENT, Sdl.WINDOWEVENT, Sdl.WINDOWEVENT) > 0) _dirty = true;
     }

@@ -314,7 +314,7 @@ internal sealed partial class Bench(Options o, string display)
             var w = Window("Tavori");
             r["FreeCell rest %"] = Cpu(run.Process, o.Rest);
             // A held button is drawn pressed: the press changes the picture at rest.
-            for (int i = 0; i < 5; i++) { Click(w, l.Hint); Thread.Sleep(2500); }
+            for (int i = 0; i < 5; i++) { Click(w, l.Hint); Thread.Sleep(1600); }
             Click(w, l.Card);
             Thread.Sleep(1000);
             double from = UnixMs();

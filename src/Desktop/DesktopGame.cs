@@ -247,7 +247,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Sdl.WaitEventTimeout(null, timeout);
         _rested = true;
         _restFor = wake;
-        _nextFrame = Stopwatch.GetTimestamp();
+        // What woke the window is drawn at once; pacing starts from this frame.
+        _nextFrame = Stopwatch.GetTimestamp() - Stopwatch.Frequency / Math.Clamp(_host.Services.TargetFrameRate, 1, 1000);
         // MonoGame does not redraw on exposure: a window shown again would stay blank.
         var events = stackalloc Sdl.Event[8];
         if (Sdl.PeepEvents(events, 8, Sdl.PEEKEVENT, Sdl.WINDOWEVENT, Sdl.WINDOWEVENT) > 0) _host.MarkDirty();
