@@ -1,0 +1,169 @@
+using Microsoft.Xna.Framework;
+using Tavori.Engine.Rendering;
+
+namespace Tavori.Desktop;
+
+/// <summary>
+/// Records one frame's quads and texts, compares them with the previous frame's and replays them. The
+/// damage is the rectangle (screen pixels) covering every item that differs from the item at the same place
+/// in the previous frame's order; a frame with other items or another order changes everything. Recording
+/// reuses its lists, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class DrawDiff
+{
+    /// <summary>Damage meaning "the whole screen", whatever its size.</summary>
+    public static readonly Rectangle Everything = new(0, 0, int.MaxValue / 2, int.MaxValue / 2);
+
+    private List<DrawQuad> _quads = new(), _lastQuads = new();
+    private List<DrawText> _texts = new(), _lastTexts = new();
+    private List<bool> _order = new(), _lastOrder = new();
+    // Per-letter styles of this frame's texts, one span of the shared array per text (count 0: still text).
+    private List<(int offset, int count)> _spans = new(), _lastSpans = new();
+    private LetterStyle[] _letters = new LetterStyle[64], _lastLetters = new LetterStyle[64];
+    private LetterStyle[] _replay = new LetterStyle[64];
+    private int _letterCount, _lastLetterCount;
+
+    public void Begin()
+    {
+        _quads.Clear();
+        _texts.Clear();
+        _order.Clear();
+        _spans.Clear();
+        _letterCount = 0;
+    }
+
+    public void Quad(in DrawQuad quad)
+    {
+        _order.Add(false);
+        _quads.Add(quad);
+    }
+
+    public void Text(in DrawText text)
+    {
+        var t = text;
+        int offset = _letterCount, count = 0;
+        if (t.Letters is { } letters && t.LetterCount > 0)
+        {
+            // The renderer reuses its letter array: keep a copy of this frame's styles.
+            count = t.LetterCount;
+            if (_letterCount + count > _letters.Length) Array.Resize(ref _letters, Math.Max(_letters.Length * 2, _letterCount + count));
+            Array.Copy(letters, 0, _letters, _letterCount, count);
+            _letterCount += count;
+        }
+        t.Letters = null;
+        t.LetterCount = 0;
+        _spans.Add((offset, count));
+        _order.Add(true);
+        _texts.Add(t);
+    }
+
+    /// <summary>This frame becomes the previous one.</summary>
+    public void Swap()
+    {
+        (_quads, _lastQuads) = (_lastQuads, _quads);
+        (_texts, _lastTexts) = (_lastTexts, _texts);
+        (_order, _lastOrder) = (_lastOrder, _order);
+        (_letters, _lastLetters) = (_lastLetters, _letters);
+        (_letterCount, _lastLetterCount) = (_lastLetterCount, _letterCount);
+        (_spans, _lastSpans) = (_lastSpans, _spans);
+    }
+
+    /// <summary>Draws this frame's items, in order, through <paramref name="backend"/>.</summary>
+    public void Replay(IDrawBackend backend)
+    {
+        int q = 0, t = 0;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            if (!_order[i]) { backend.Quad(_quads[q++]); continue; }
+            var (offset, count) = _spans[t];
+            var text = _texts[t++];
+            if (count > 0)
+            {
+                if (_replay.Length < count) _replay = new LetterStyle[Math.Max(count, _replay.Length * 2)];
+                Array.Copy(_letters, offset, _replay, 0, count);
+                text.Letters = _replay;
+                text.LetterCount = count;
+            }
+            backend.Text(text);
+        }
+    }
+
+    /// <summary>The rectangle covering every item that differs from the previous frame, in draw order.</summary>
+    public Rectangle Damage()
+    {
+        if (_order.Count != _lastOrder.Count) return Everything;
+        var box = Rectangle.Empty;
+        int q = 0, t = 0;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            if (_order[i] != _lastOrder[i]) return Everything;
+            if (!_order[i])
+            {
+                var a = _quads[q];
+                var b = _lastQuads[q++];
+                if (!Same(a, b)) box = Union(Union(box, Bounds(a)), Bounds(b));
+            }
+            else
+            {
+                var a = _texts[t];
+                var b = _lastTexts[t];
+                var (sa, sb) = (_spans[t], _lastSpans[t++]);
+                if (!Same(a, b) || !Same(sa, sb))
+                    box = Union(Union(box, Bounds(a, sa, _letters)), Bounds(b, sb, _lastLetters));
+            }
+        }
+        return box;
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b) =>
+        a.Width <= 0 || a.Height <= 0 ? b : b.Width <= 0 || b.Height <= 0 ? a : Rectangle.Union(a, b);
+
+    private static Rectangle Box(float x, float y, float w, float h, float margin)
+    {
+        int l = (int)MathF.Floor(x - margin), t = (int)MathF.Floor(y - margin);
+        int r = (int)MathF.Ceiling(x + w + margin), b = (int)MathF.Ceiling(y + h + margin);
+        return new Rectangle(l, t, Math.Max(0, r - l), Math.Max(0, b - t));
+    }
+
+    // Filtering reaches a pixel past a quad's edge.
+    private static Rectangle Bounds(in DrawQuad q) => Box(q.X, q.Y, q.W, q.H, 2);
+
+    /// <summary>
+    /// A label's rectangle grown by its size on every side: glyphs, outline and bold strokes, and letters
+    /// that an effect lifts or enlarges may reach past the rectangle the text is laid out in.
+    /// </summary>
+    private static Rectangle Bounds(in DrawText t, (int offset, int count) span, LetterStyle[] letters)
+    {
+        float reach = t.PixelSize + t.OutlinePixels + 2;
+        for (int i = 0; i < span.count; i++)
+        {
+            var s = letters[span.offset + i];
+            reach = MathF.Max(reach, MathF.Abs(s.OffsetY) + t.PixelSize * MathF.Max(1, s.Scale) + t.OutlinePixels + 2);
+        }
+        return Box(t.X, t.Y, t.W, t.H, reach);
+    }
+
+    private static bool Same(in DrawQuad a, in DrawQuad b) =>
+        string.Equals(a.Texture, b.Texture, StringComparison.Ordinal) && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
+        && a.U == b.U && a.V == b.V && a.UW == b.UW && a.VH == b.VH && a.Color == b.Color && a.Blend == b.Blend;
+
+    private static bool Same(in DrawText a, in DrawText b) =>
+        string.Equals(a.Value, b.Value, StringComparison.Ordinal) && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
+        && a.PixelSize == b.PixelSize && a.Color == b.Color && a.Align == b.Align && a.VerticalAlign == b.VerticalAlign
+        && a.LineSpacing == b.LineSpacing && a.Wrap == b.Wrap && a.Bold == b.Bold && a.Outline == b.Outline
+        && a.OutlinePixels == b.OutlinePixels;
+
+    /// <summary>Same letter styles; a text with an effect changes every frame while the effect plays.</summary>
+    private bool Same((int offset, int count) a, (int offset, int count) b)
+    {
+        if (a.count != b.count) return false;
+        for (int i = 0; i < a.count; i++)
+        {
+            var x = _letters[a.offset + i];
+            var y = _lastLetters[b.offset + i];
+            if (x.OffsetY != y.OffsetY || x.Scale != y.Scale || x.Alpha != y.Alpha) return false;
+        }
+        return true;
+    }
+
+}

@@ -1,0 +1,108 @@
+using Microsoft.Xna.Framework;
+using Tavori.Engine;
+using Tavori.Engine.Rendering;
+
+namespace Tavori.Desktop.Tests.Desktop;
+
+public class DrawDiffTests
+{
+    private static DrawQuad Card(float x, float y, Rgba? color = null) =>
+        new() { Texture = "Images/FreeCellCard", X = x, Y = y, W = 65, H = 92, UW = 1, VH = 1, Color = color ?? Rgba.White, Node = null! };
+
+    private static DrawText Clock(string value, LetterStyle[]? letters = null) => new()
+    {
+        Value = value, X = 15, Y = 34, W = 170, H = 40, PixelSize = 20, OutlinePixels = 3, Color = Rgba.White,
+        Letters = letters, LetterCount = letters?.Length ?? 0, Node = null!,
+    };
+
+    private static LetterStyle[] Lifted(float dy) => [new() { OffsetY = dy, Scale = 1, Alpha = 1 }, new() { Scale = 1, Alpha = 1 }];
+
+    /// <summary>Background, two cards and the clock; each case changes the second frame.</summary>
+    private static void Table(DrawDiff d, DrawQuad? second = null, DrawText? clock = null, bool extra = false, bool swap = false)
+    {
+        d.Begin();
+        d.Quad(new DrawQuad { X = 0, Y = 0, W = 540, H = 960, UW = 1, VH = 1, Color = Rgba.Black, Node = null! });
+        d.Quad(Card(100, 200));
+        if (swap) d.Text(clock ?? Clock("00:00:00"));
+        d.Quad(second ?? Card(300, 200));
+        if (!swap) d.Text(clock ?? Clock("00:00:00"));
+        if (extra) d.Quad(Card(10, 10));
+    }
+
+    /// <summary>The second frame of each case.</summary>
+    private static void Second(DrawDiff d, string change)
+    {
+        switch (change)
+        {
+            case "nothing": Table(d); break;
+            case "a card moved": Table(d, second: Card(310, 260)); break;
+            case "a card tinted": Table(d, second: Card(300, 200, new Rgba(0.8f, 0.8f, 0.8f))); break;
+            case "the clock ticked": Table(d, clock: Clock("00:00:01")); break;
+            case "a letter lifted": Table(d, clock: Clock("00:00:00", Lifted(-30))); break;
+            case "a card more": Table(d, extra: true); break;
+            case "another order": Table(d, swap: true); break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    [Theory]
+    [InlineData("nothing", 0, 0, 0, 0)]
+    // Old and new place, each grown by the filter's reach of 2 pixels.
+    [InlineData("a card moved", 298, 198, 79, 156)]
+    [InlineData("a card tinted", 298, 198, 69, 96)]
+    // The label's rectangle grown by its size, outline and 2 pixels on every side.
+    [InlineData("the clock ticked", -10, 9, 220, 90)]
+    // A letter lifted by 30 pixels reaches that much further.
+    [InlineData("a letter lifted", -40, -21, 280, 150)]
+    [InlineData("a card more", -1, 0, 0, 0)]
+    [InlineData("another order", -1, 0, 0, 0)]
+    public void The_damage_covers_what_changed_since_the_previous_frame(string change, int x, int y, int w, int h)
+    {
+        var expected = x == -1 ? DrawDiff.Everything : new Rectangle(x, y, w, h);
+        var d = new DrawDiff();
+        Table(d);
+        Assert.Equal(DrawDiff.Everything, d.Damage());   // the first frame has nothing to compare with
+        d.Swap();
+
+        Second(d, change);
+
+        Assert.True(expected == d.Damage(), $"{change}: damage {d.Damage()}, expected {expected}");
+    }
+
+    [Fact]
+    public void A_still_letter_effect_damages_nothing_until_its_letters_move()
+    {
+        var d = new DrawDiff();
+        foreach (var dy in new[] { -5f, -5f, -6f })
+        {
+            d.Swap();
+            Table(d, clock: Clock("00:00:00", Lifted(dy)));
+        }
+        Assert.NotEqual(Rectangle.Empty, d.Damage());
+        d.Swap();
+        Table(d, clock: Clock("00:00:00", Lifted(-6f)));
+        Assert.Equal(Rectangle.Empty, d.Damage());
+    }
+
+    [Fact]
+    public void Replay_draws_the_frame_in_order_with_each_text_keeping_its_own_letters()
+    {
+        var d = new DrawDiff();
+        var letters = Lifted(-7);
+        d.Begin();
+        d.Text(Clock("AB", letters));
+        letters[0].OffsetY = 99;   // the renderer reuses its letter array for the next label
+        d.Quad(Card(1, 2));
+        d.Text(Clock("C"));
+        var rec = new RecordingBackend();
+
+        rec.Begin(System.Numerics.Vector2.Zero);
+        d.Replay(rec);
+
+        Assert.Equal(new[] { true, false, true }, rec.Order.Select(i => i.IsText));
+        Assert.Equal(["AB", "C"], rec.Texts.Select(t => t.Value));
+        Assert.Equal(-7, rec.Texts[0].Letters![0].OffsetY);
+        Assert.Null(rec.Texts[1].Letters);
+        Assert.Equal(1, rec.Quads[0].X);
+    }
+}
