@@ -23,13 +23,22 @@ for (int run = 1; run <= o.Runs; run++)
         Console.WriteLine($"run {run} {t.Name}: " + string.Join(", ", r.Select(kv => $"{kv.Key}={kv.Value.ToString("0.###", CultureInfo.InvariantCulture)}")));
         // Written after every measurement, so an interrupted benchmark leaves what it measured.
         if (o.Out != null) File.WriteAllText(o.Out, Report.Markdown(o, results));
-        if (o.Raw != null) File.WriteAllText(o.Raw, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
+        if (o.Raw != null) File.WriteAllText(o.Raw, JsonSerializer.Serialize(results, Json));
     }
 var report = Report.Markdown(o, results);
 Console.WriteLine(report);
 if (o.Out != null) File.WriteAllText(o.Out, report);
-if (o.Raw != null) File.WriteAllText(o.Raw, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
+if (o.Raw != null) File.WriteAllText(o.Raw, JsonSerializer.Serialize(results, Json));
 return 0;
+
+internal static partial class Program
+{
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+}
 
 internal sealed record Target(string Name, string File, string[] Prefix, bool Game, string Build);
 
@@ -314,9 +323,14 @@ internal sealed partial class Bench(Options o, string display)
             var w = Window("Tavori");
             r["FreeCell rest %"] = Cpu(run.Process, o.Rest);
             // A held button is drawn pressed: the press changes the picture at rest.
-            for (int i = 0; i < 5; i++) { Click(w, l.Hint); Thread.Sleep(1600); }
-            Click(w, l.Card);
-            Thread.Sleep(1000);
+            for (int i = 0; i < 5; i++) { Click(w, l.Hint); Thread.Sleep(2500); }
+            // The first move starts the clock; a tap that came too early to count is repeated.
+            for (int tries = 0; tries < 3; tries++)
+            {
+                Click(w, l.Card);
+                Thread.Sleep(1000);
+                if (Cpu(run.Process, 0.5) > 5) break;
+            }
             double from = UnixMs();
             r["clock CPU %"] = Cpu(run.Process, o.Rest);
             double to = UnixMs();
