@@ -23,6 +23,7 @@ internal static class DesktopServices
 
         var folder = options.DataFolder ?? FilePrefStore.DefaultFolder("tavori");
         logFile = null;
+        string? folderError = null;
         try
         {
             Directory.CreateDirectory(folder);
@@ -34,7 +35,7 @@ internal static class DesktopServices
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[Desktop] cannot use data folder {folder}: {e.Message}");
+            folderError = $"[Desktop] cannot use data folder {folder}: {e.Message}";
         }
 
         var file = logFile;
@@ -48,8 +49,9 @@ internal static class DesktopServices
                 file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
             }
         };
-        if (services.DataFolder != null)
-            services.Prefs = new FilePrefStore(Path.Combine(services.DataFolder, "prefs.json"), services.Log);
+        if (folderError != null) services.Log.Error(folderError);
+        // A store even on an unusable folder: each failed save then says so in the log, and the game runs on.
+        services.Prefs = new FilePrefStore(Path.Combine(folder, "prefs.json"), services.Log);
         return services;
     }
 

@@ -230,9 +230,9 @@ public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
 public class PlayThroughUnwritableTests(XServer x, ITestOutputHelper output)
 {
     [Theory]
-    [InlineData("/proc/self", true)]            // exists, but the kernel refuses new files in it, even for root
-    [InlineData("/proc/self/tavori", false)]    // cannot even be made: the window falls back to memory
-    public void An_unwritable_data_folder_still_opens_plays_and_closes(string folder, bool fileStore)
+    [InlineData("/proc/self")]            // exists, but the kernel refuses new files in it, even for root
+    [InlineData("/proc/self/tavori")]     // cannot even be made
+    public void An_unwritable_data_folder_still_opens_plays_and_closes(string folder)
     {
         var statePath = Path.Combine(Path.GetTempPath(), $"tavori-unwritable-{Guid.NewGuid():N}.json");
         var psi = new System.Diagnostics.ProcessStartInfo(DesktopRun.Executable())
@@ -299,8 +299,8 @@ public class PlayThroughUnwritableTests(XServer x, ITestOutputHelper output)
         int saveErrors = seen.Count(l => l.StartsWith("ERROR [Prefs] cannot save "));
         output.WriteLine($"{folder}: {saves} saves, {saveErrors} save errors; {string.Join(" | ", seen.Where(l => l.Contains("ERROR") || l.Contains("cannot")))}");
         Assert.True(saves >= 1, "the first start saved no record");
-        Assert.Single(seen, l => l.StartsWith("[Desktop] cannot use data folder " + folder));
-        // On a file store each save fails with one error; on the fallback the saves go to memory.
-        Assert.Equal(fileStore ? saves : 0, saveErrors);
+        Assert.Single(seen, l => l.StartsWith("ERROR [Desktop] cannot use data folder " + folder));
+        // Every save fails with exactly one error line.
+        Assert.Equal(saves, saveErrors);
     }
 }
