@@ -205,7 +205,7 @@ public static class FreeCellScene
         }
 
         var complete = TextButton(canvas, "CompleteButton", "COMPLETE", (0, FooterH + 90), (420, 120),
-            Rgba.Hex("#3FA34D"), () => fc.OnButtonClick(FreeCell.BTN_COMPLETE));
+            Rgba.Hex("#3FA34D"), () => fc.OnButtonClick(FreeCell.BTN_COMPLETE), fontSize: 56);
         complete.Node.Anchor = new Vector2(0.5f, 0);
         complete.Node.SetActive(false);
         fc.mCompleteBtn = complete;
