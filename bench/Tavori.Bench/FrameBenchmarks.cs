@@ -17,40 +17,40 @@ public class FrameBenchmarks
     private Host _host = null!;
 
     [IterationSetup(Target = nameof(FreeCellDeal))]
-    public void StartDeal() => _host = Scenes.Start(Game.Assets.Scenes.FreeCellScene.Path);
+    public void StartDeal() => _host = BenchScenes.Start(ScenePaths.FreeCell);
 
     [Benchmark(OperationsPerInvoke = Frames)]
     [InvocationCount(1)]
     public void FreeCellDeal()
     {
-        for (int i = 0; i < Frames; i++) _host.Step(Scenes.Frame);
+        for (int i = 0; i < Frames; i++) _host.Step(BenchScenes.Frame);
     }
 
     [IterationSetup(Target = nameof(NineReelsWithFireworks))]
-    public void StartReels() => _host = Scenes.SpinningReels();
+    public void StartReels() => _host = BenchScenes.SpinningReels();
 
     [Benchmark(OperationsPerInvoke = Frames)]
     [InvocationCount(1)]
     public void NineReelsWithFireworks()
     {
-        for (int i = 0; i < Frames; i++) _host.Step(Scenes.Frame);
+        for (int i = 0; i < Frames; i++) _host.Step(BenchScenes.Frame);
     }
 
     [GlobalSetup(Target = nameof(FreeCellClock))]
     public void StartClock()
     {
-        var (host, fc) = Scenes.DealtTable();
+        var (host, fc) = BenchScenes.DealtTable();
         _host = host;
         // The first move starts the clock: a tap on the card the hint would show.
         var card = fc.HintCard() ?? throw new InvalidOperationException("no move on the dealt table");
-        Scenes.Tap(host, card.Node);
-        Scenes.RunUntil(host, () => fc.mMoveStep.Count > 0 && !AnimCtrl.IsPlaying);
+        BenchScenes.Tap(host, card.Node);
+        BenchScenes.RunUntil(host, () => fc.mMoveStep.Count > 0 && !AnimCtrl.IsPlaying);
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void FreeCellClock()
     {
-        for (int i = 0; i < Frames; i++) _host.Step(Scenes.Frame);
+        for (int i = 0; i < Frames; i++) _host.Step(BenchScenes.Frame);
     }
 }
 
@@ -61,7 +61,7 @@ public class HintBenchmarks
     private FreeCell _fc = null!;
 
     [GlobalSetup]
-    public void Setup() => _fc = Scenes.DealtTable().fc;
+    public void Setup() => _fc = BenchScenes.DealtTable().fc;
 
     [Benchmark]
     public Num? HintScan() => _fc.HintCard();
@@ -84,8 +84,8 @@ public class RendererBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = Scene == "nine reels" ? Scenes.SpinningReels() : Scenes.DealtTable().host;
-        _backend = Scenes.Recorder();
+        _host = Scene == "nine reels" ? BenchScenes.SpinningReels() : BenchScenes.DealtTable().host;
+        _backend = BenchScenes.Recorder();
         _renderer.Draw(_host, _backend);
         Console.WriteLine($"// {Scene}: {_renderer.QuadCount} quads, {_renderer.TextCount} texts, {_renderer.NodesVisited} nodes visited");
     }

@@ -9,7 +9,7 @@ using System.Text.RegularExpressions;
 // Native AOT build, started under one Xvfb, one process at a time, measured from outside through /proc and
 // xdotool and from inside through the programs' --perf timings. See bench/README.md.
 var o = Options.Parse(args);
-using var x = XServer.Start();
+using var x = VirtualScreen.Start();
 Console.WriteLine($"Xvfb on {x.Display}; {o.Runs} runs; rest {o.Rest} s; busy {o.Busy} s");
 var bench = new Bench(o, x.Display);
 var layout = bench.Calibrate(o.Targets.First(t => t.Game));
@@ -84,14 +84,14 @@ internal sealed record Layout(
     (int x, int y) New, (int x, int y) Yes, (int x, int y) Hint, (int x, int y) Card,
     (int x, int y) Level, (int x, int y)[] Cells, (int x, int y) MatchHint);
 
-internal sealed class XServer : IDisposable
+internal sealed class VirtualScreen : IDisposable
 {
     private readonly Process _p;
     public string Display { get; }
 
-    private XServer(Process p, string display) { _p = p; Display = display; }
+    private VirtualScreen(Process p, string display) { _p = p; Display = display; }
 
-    public static XServer Start()
+    public static VirtualScreen Start()
     {
         var p = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
         {
@@ -100,7 +100,7 @@ internal sealed class XServer : IDisposable
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var line = p.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start");
-        return new XServer(p, ":" + line.Trim());
+        return new VirtualScreen(p, ":" + line.Trim());
     }
 
     public void Dispose()
@@ -342,7 +342,7 @@ internal sealed partial class Bench(Options o, string display)
             r["clock alloc B/frame"] = Stats.Median(clock.Select(f => (double)f.Allocated));
             r["clock work p99 ms"] = Stats.Percentile(clock.Select(f => f.WorkUs / 1000), 99);
         }
-        var busy = new List<Frame>();
+        var busy = new List<FrameSample>();
         using (var run = Launch(t, "--scene", "Scenes/FreeCellScene", "--seed", "1"))
         {
             Thread.Sleep(4000);
@@ -387,7 +387,7 @@ internal sealed partial class Bench(Options o, string display)
     /// Frame pacing while something moves: intervals between presented frames that follow each other within
     /// a quarter of a second (longer gaps are rests, where nothing is drawn by design).
     /// </summary>
-    private static void Busy(Dictionary<string, double> r, List<Frame> frames, string name)
+    private static void Busy(Dictionary<string, double> r, List<FrameSample> frames, string name)
     {
         var intervals = new List<double>();
         for (int i = 1; i < frames.Count; i++)
@@ -409,13 +409,13 @@ internal sealed partial class Bench(Options o, string display)
     }
 }
 
-internal readonly record struct Frame(double AtMs, double WorkUs, long Allocated);
+internal readonly record struct FrameSample(double AtMs, double WorkUs, long Allocated);
 internal readonly record struct Input(double AtMs, double LatencyUs);
 
 internal sealed class Perf
 {
     public double First = double.NaN;
-    public List<Frame> Frames = new();
+    public List<FrameSample> Frames = new();
     public List<Input> Inputs = new();
 
     public static Perf Read(string file)
@@ -428,7 +428,7 @@ internal sealed class Perf
             switch (f[0])
             {
                 case "first": p.First = double.Parse(f[1], inv); break;
-                case "frame": p.Frames.Add(new Frame(double.Parse(f[1], inv), double.Parse(f[2], inv), long.Parse(f[3], inv))); break;
+                case "frame": p.Frames.Add(new FrameSample(double.Parse(f[1], inv), double.Parse(f[2], inv), long.Parse(f[3], inv))); break;
                 case "input": p.Inputs.Add(new Input(double.Parse(f[1], inv), double.Parse(f[2], inv))); break;
             }
         }

@@ -5,16 +5,13 @@ namespace Tavori.Game;
 /// <summary>Registers the game's scenes and resources with a host, and names the scene to start in.</summary>
 public static class GameBoot
 {
-    public const string StartScene = "Scenes/TitleScene";
+    public const string StartScene = ScenePaths.Title;
 
     public static void Register(Host host)
     {
         ResetStatics();
         App.Bind(host);
-        Assets.CommonAssets.Register(host);
-        Assets.TitleAssets.Register(host);
-        Assets.TavoriAssets.Register(host);
-        Assets.FreeCellAssets.Register(host);
+        GameAssets.Register(host);
     }
 
     /// <summary>Registers, then loads the start scene (or another by path).</summary>

@@ -8,13 +8,13 @@ namespace Tavori.Engine.Rendering;
 /// </summary>
 public sealed class RecordingBackend : IDrawBackend
 {
-    public readonly record struct Item(bool IsText, int Index);
+    public readonly record struct DrawItem(bool IsText, int Index);
 
     public Dictionary<string, Vector2> TextureSizes { get; } = new(StringComparer.Ordinal);
     public List<DrawQuad> Quads { get; } = new();
     public List<DrawText> Texts { get; } = new();
     /// <summary>Quads and texts interleaved in draw order.</summary>
-    public List<Item> Order { get; } = new();
+    public List<DrawItem> Order { get; } = new();
     public Vector2 ScreenSize { get; private set; }
     public int Frames { get; private set; }
     /// <summary>Copy the per-letter styles of each text (off in benchmarks: it allocates).</summary>
@@ -32,7 +32,7 @@ public sealed class RecordingBackend : IDrawBackend
 
     public void Quad(in DrawQuad quad)
     {
-        Order.Add(new Item(false, Quads.Count));
+        Order.Add(new DrawItem(false, Quads.Count));
         Quads.Add(quad);
     }
 
@@ -40,7 +40,7 @@ public sealed class RecordingBackend : IDrawBackend
     {
         var t = text;
         if (CopyLetters && t.Letters is { } letters) t.Letters = letters[..t.LetterCount];
-        Order.Add(new Item(true, Texts.Count));
+        Order.Add(new DrawItem(true, Texts.Count));
         Texts.Add(t);
     }
 

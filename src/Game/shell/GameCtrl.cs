@@ -28,9 +28,9 @@ public partial class GameCtrl : Component
 
     private static readonly IReadOnlyDictionary<Scenes, string> mScenesName = new Dictionary<Scenes, string>
     {
-        [Scenes.TITLE] = "Scenes/TitleScene",
-        [Scenes.TAVORI] = "Scenes/TavoriScene",
-        [Scenes.FREECELL] = "Scenes/FreeCellScene",
+        [Scenes.TITLE] = ScenePaths.Title,
+        [Scenes.TAVORI] = ScenePaths.Tavori,
+        [Scenes.FREECELL] = ScenePaths.FreeCell,
     };
 
     public static SaveData pSaveData = new();
@@ -98,10 +98,9 @@ public partial class GameCtrl : Component
         mInstance = this;
         mCanvas = Node.Require<Canvas>();
 
-        var start = "Scenes/" + Host.ActiveSceneName;
         mSceneNow = Scenes.TITLE;
         foreach (var (scene, path) in mScenesName)
-            if (path == start) mSceneNow = scene;
+            if (SceneRegistry.NameOf(path) == Host.ActiveSceneName) mSceneNow = scene;
         mSceneNext = mSceneNow;
         mScenesStock.Clear();
         mScenesStock.Add(mSceneNow);

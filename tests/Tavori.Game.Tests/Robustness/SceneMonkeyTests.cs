@@ -99,11 +99,11 @@ public class SceneMonkeyTests(ITestOutputHelper output)
     // Screens of the reference shape, wider (the height fills) and taller (the width fills).
     public static TheoryData<GameCtrl.Scenes, string, int, int, int> Runs => new()
     {
-        { GameCtrl.Scenes.FREECELL, "Scenes/FreeCellScene", 1, 1080, 1920 },
-        { GameCtrl.Scenes.FREECELL, "Scenes/FreeCellScene", 2, 1536, 2048 },
-        { GameCtrl.Scenes.TAVORI, "Scenes/TavoriScene", 1, 1080, 1920 },
-        { GameCtrl.Scenes.TAVORI, "Scenes/TavoriScene", 2, 720, 1600 },
-        { GameCtrl.Scenes.TITLE, "Scenes/TitleScene", 1, 1080, 1920 },
+        { GameCtrl.Scenes.FREECELL, ScenePaths.FreeCell, 1, 1080, 1920 },
+        { GameCtrl.Scenes.FREECELL, ScenePaths.FreeCell, 2, 1536, 2048 },
+        { GameCtrl.Scenes.TAVORI, ScenePaths.Tavori, 1, 1080, 1920 },
+        { GameCtrl.Scenes.TAVORI, ScenePaths.Tavori, 2, 720, 1600 },
+        { GameCtrl.Scenes.TITLE, ScenePaths.Title, 1, 1080, 1920 },
     };
 
     [Theory]

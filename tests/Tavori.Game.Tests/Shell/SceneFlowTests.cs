@@ -99,8 +99,8 @@ public class SceneFlowTests
     public void A_second_request_during_a_switch_is_ignored(int framesBetween)
     {
         var game = ShellFixture.StartSettled();
-        var tavori = ShellFixture.RegisterStub(game, "Scenes/TavoriScene");
-        var freeCell = ShellFixture.RegisterStub(game, "Scenes/FreeCellScene");
+        var tavori = ShellFixture.RegisterStub(game, ScenePaths.Tavori);
+        var freeCell = ShellFixture.RegisterStub(game, ScenePaths.FreeCell);
 
         GoScene(Scenes.FREECELL);
         game.RunFrames(framesBetween);
@@ -109,7 +109,7 @@ public class SceneFlowTests
         Assert.Equal(fade, mFadeValue);     // the fade does not restart
         ShellFixture.Settle(game);
 
-        Assert.Equal(["Scenes/FreeCellScene"], freeCell);
+        Assert.Equal([ScenePaths.FreeCell], freeCell);
         Assert.Empty(tavori);
         Assert.Equal([Scenes.TITLE, Scenes.FREECELL], ScenesStock);
     }
@@ -118,7 +118,7 @@ public class SceneFlowTests
     public void A_switch_fades_out_for_a_second_loads_and_fades_in()
     {
         var game = ShellFixture.StartSettled();
-        var loads = ShellFixture.RegisterStub(game, "Scenes/FreeCellScene");
+        var loads = ShellFixture.RegisterStub(game, ScenePaths.FreeCell);
         GoScene(Scenes.FREECELL);
         Assert.Equal(0f, FadeAdd);          // nothing before the next frame
         game.RunFrames(1);
@@ -138,7 +138,7 @@ public class SceneFlowTests
     public void A_scene_not_registered_is_refused_and_the_title_stays()
     {
         var game = ShellFixture.StartSettled();
-        game.Host.Scenes.Unregister("Scenes/TavoriScene");
+        game.Host.Scenes.Unregister(ScenePaths.Tavori);
         var canvas = game.Node("GameCanvas");
 
         GoScene(Scenes.TAVORI);

@@ -28,8 +28,8 @@ internal static class ShellFixture
 
     public static void RegisterBothGames(TestGame game)
     {
-        RegisterStub(game, "Scenes/TavoriScene");
-        RegisterStub(game, "Scenes/FreeCellScene");
+        RegisterStub(game, ScenePaths.Tavori);
+        RegisterStub(game, ScenePaths.FreeCell);
     }
 
     /// <summary>Runs until no switch is pending or running and the fade has come to rest.</summary>

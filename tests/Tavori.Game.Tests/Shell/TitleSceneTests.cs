@@ -7,8 +7,8 @@ public class TitleSceneTests
     private static TitleScene Title(TestGame game) => game.Node("GameCanvas").Require<TitleScene>();
 
     [Theory]
-    [InlineData("StartTavori", "Scenes/TavoriScene", "TAVORI", "tavori_start")]
-    [InlineData("StartFreeCell", "Scenes/FreeCellScene", "FREECELL", "freecell_start")]
+    [InlineData("StartTavori", ScenePaths.Tavori, "TAVORI", "tavori_start")]
+    [InlineData("StartFreeCell", ScenePaths.FreeCell, "FREECELL", "freecell_start")]
     public void A_double_tap_on_a_start_button_starts_one_game(string button, string scene, string name, string evt)
     {
         var game = ShellFixture.StartSettled();

@@ -308,7 +308,7 @@ public class FreeCellControlTests
     [Fact]
     public void The_title_starts_a_dealt_table()
     {
-        var game = TestGame.Start("Scenes/TitleScene");
+        var game = TestGame.Start(ScenePaths.Title);
         game.RunFrames(2);
         GameCtrl.GoScene(GameCtrl.Scenes.FREECELL);
         game.RunUntil(() => game.Host.FindFirst<FreeCell>() is { mMoveN: > 0 } && !AnimCtrl.IsPlaying, 600);

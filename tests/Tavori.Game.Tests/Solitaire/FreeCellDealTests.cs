@@ -57,7 +57,7 @@ public class FreeCellDealTests
     [Fact]
     public void Cards_fly_in_with_their_delays_and_the_deal_takes_two_and_a_half_seconds()
     {
-        var game = TestGame.Start(Assets.Scenes.FreeCellScene.Path, seed: 5);
+        var game = TestGame.Start(ScenePaths.FreeCell, seed: 5);
         var fc = game.Host.FindFirst<FreeCell>()!;
         // Frame 1 starts the controller and the deal's first step; frame 2 sends the cards.
         game.RunFrames(2);
@@ -82,7 +82,7 @@ public class FreeCellDealTests
     [Fact]
     public void Nothing_acts_during_the_deal()
     {
-        var game = TestGame.Start(Assets.Scenes.FreeCellScene.Path, seed: 5);
+        var game = TestGame.Start(ScenePaths.FreeCell, seed: 5);
         var fc = game.Host.FindFirst<FreeCell>()!;
         game.RunFrames(2);
         game.Host.RunFor(2.2f);                             // every card has nearly landed

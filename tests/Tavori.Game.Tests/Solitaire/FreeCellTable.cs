@@ -22,7 +22,7 @@ public sealed class FreeCellTable
 
     public static FreeCellTable Start(int seed = 1, int width = 1080, int height = 1920, MemoryPrefStore? prefs = null)
     {
-        var t = new FreeCellTable(TestGame.Start(Assets.Scenes.FreeCellScene.Path, seed, width, height, prefs));
+        var t = new FreeCellTable(TestGame.Start(ScenePaths.FreeCell, seed, width, height, prefs));
         t.Settle();
         return t;
     }

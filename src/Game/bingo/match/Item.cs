@@ -6,6 +6,10 @@ namespace Tavori.Game;
 /// <summary>A small icon object drawn from the icon sheet "Images/RpgIcons"; made from "Prefabs/Item".</summary>
 public sealed class Item : Component
 {
+    public const string TemplatePath = "Prefabs/Item";
+    // An 8 x 8 grid; icons 0, 1, 2 are the reel symbols in rising value.
+    public const string IconSheetPath = "Images/RpgIcons";
+
     private static Template? mItemPref;
     private static SpriteSheet? mRpgIcons;
 
@@ -28,7 +32,7 @@ public sealed class Item : Component
 
     public static Item Create(GameScene scene, Vector2 position, Node parent)
     {
-        mItemPref ??= App.Host.Resources.Load<Template>("Prefabs/Item");
+        mItemPref ??= App.Host.Resources.Load<Template>(TemplatePath);
         var node = mItemPref.Instantiate(parent);
         var item = node.Require<Item>();
         item.mGameScene = scene;
@@ -38,7 +42,7 @@ public sealed class Item : Component
 
     protected override void Awake()
     {
-        mRpgIcons ??= App.Host.Resources.Load<SpriteSheet>("Images/RpgIcons");
+        mRpgIcons ??= App.Host.Resources.Load<SpriteSheet>(IconSheetPath);
         SetIcon(0);
     }
 

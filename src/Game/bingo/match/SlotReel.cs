@@ -35,7 +35,7 @@ public sealed class SlotReel : Component
 
     protected override void Awake()
     {
-        mRpgIcons ??= App.Host.Resources.Load<SpriteSheet>("Images/RpgIcons");
+        mRpgIcons ??= App.Host.Resources.Load<SpriteSheet>(Item.IconSheetPath);
         mReelTr = Node.Find("Real");
         if (mReelTr is null) return;
         mReelImg = new[] { "Center", "Down", "Up" }

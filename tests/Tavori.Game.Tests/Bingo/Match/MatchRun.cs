@@ -23,7 +23,7 @@ internal sealed class MatchRun
     public static MatchRun Start(int seed = 1, MemoryPrefStore? prefs = null, string deal = "", int? slotIcon = null,
         int width = 1080, int height = 1920)
     {
-        var game = TestGame.Start(Assets.TavoriScene.Path, seed, width, height, prefs);
+        var game = TestGame.Start(ScenePaths.Tavori, seed, width, height, prefs);
         // Nothing has been dealt yet: the level panel is still opening.
         var rnd = new ScriptedRandom(seed).Deal(deal);
         rnd.SlotIcon = slotIcon;

@@ -6,7 +6,7 @@ namespace Tavori.Game.Tests.Bingo.Rules;
 public class SupplyTests
 {
     /// <summary>Plays the integers of a script first, then falls back on a seeded source.</summary>
-    private sealed class ScriptedRandom(params int[] script) : IRandom
+    private sealed class IntScript(params int[] script) : IRandom
     {
         private readonly Queue<int> _script = new(script);
         private readonly SeededRandom _rest = new(3);
@@ -102,7 +102,7 @@ public class SupplyTests
         var b = Board.Start();
         // Number 5 (index 4) four times; colours 2, then 2 again (already out, asked anew), 0, 3, 1.
         // Then index 4 twice more, which the draw must pass over.
-        var rnd = new ScriptedRandom(4, 2, 4, 2, 0, 4, 3, 4, 1, 4, 4);
+        var rnd = new IntScript(4, 2, 4, 2, 0, 4, 3, 4, 1, 4, 4);
         b.Game.Host.Services.Random = rnd;
 
         var colours = new List<int>();

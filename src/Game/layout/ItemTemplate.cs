@@ -1,9 +1,9 @@
 using Tavori.Engine;
 
-namespace Tavori.Game.Assets.Prefabs;
+namespace Tavori.Game;
 
 /// <summary>The template "Prefabs/Item": an icon picture with a small sparkle.</summary>
-public static class ItemPrefab
+public static class ItemTemplate
 {
     public const float SIZE = 120;
 

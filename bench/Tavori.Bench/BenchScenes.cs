@@ -7,7 +7,7 @@ using Tavori.Game;
 namespace Tavori.Bench;
 
 /// <summary>Headless scenes for the benchmarks, in a 540 x 960 window as the desktop opens.</summary>
-internal static class Scenes
+internal static class BenchScenes
 {
     public const float Frame = 1f / 60;
 
@@ -42,7 +42,7 @@ internal static class Scenes
     /// <summary>A dealt FreeCell table at rest.</summary>
     public static (Host host, FreeCell fc) DealtTable()
     {
-        var host = Start(Game.Assets.Scenes.FreeCellScene.Path);
+        var host = Start(ScenePaths.FreeCell);
         var fc = host.FindFirst<FreeCell>()!;
         RunUntil(host, () => fc.mMoveN > 0 && !AnimCtrl.IsPlaying && GameCtrl.pDragFlg == 0);
         return (host, fc);
@@ -51,7 +51,7 @@ internal static class Scenes
     /// <summary>The match with all nine reels of the first player spinning and every particle effect playing.</summary>
     public static Host SpinningReels()
     {
-        var host = Start(Game.Assets.TavoriScene.Path);
+        var host = Start(ScenePaths.Tavori);
         var ctl = host.FindFirst<Game.Tavori>()!;
         for (int i = 0; i < 120; i++) host.Step(Frame);
         ctl.mSlot[0].SetActive(true);

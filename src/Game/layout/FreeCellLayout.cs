@@ -1,16 +1,14 @@
 using System.Numerics;
 using Tavori.Engine;
 
-namespace Tavori.Game.Assets.Scenes;
+namespace Tavori.Game;
 
 /// <summary>
 /// "Scenes/FreeCellScene": a green table with the clock, move counter and high score along the top, the
 /// four free cells and four home cells below them, the eight columns, and the buttons along the bottom.
 /// </summary>
-public static class FreeCellScene
+public static class FreeCellLayout
 {
-    public const string Path = "Scenes/FreeCellScene";
-
     // Layout units of the 1080 × 1920 reference. Columns are 134 apart, so a drop aimed at one column's
     // anchor (hit within a card width) never hits its neighbour.
     private const float SlotPitch = 134;

@@ -1,19 +1,19 @@
 using System.Numerics;
 using Tavori.Engine;
 
-namespace Tavori.Game.Assets.Prefabs;
+namespace Tavori.Game;
 
 /// <summary>The card tile template "Prefabs/Num": face image, spark burst and selection glow.</summary>
-public static class NumPrefab
+public static class NumTemplate
 {
     public const int BackFrame = 7;
 
     public static Node Build(Node parent)
     {
-        var node = parent.Child("Num", size: (Game.Num.CARD_W, Game.Num.CARD_H));
+        var node = parent.Child("Num", size: (Num.CARD_W, Num.CARD_H));
         var img = node.Add<Image>();
         // Until a face is set the tile shows its back: the number sheet's eighth cell of the top row.
-        img.Sprite = parent.Host.Resources.Load<SpriteSheet>(Game.Num.TavoriSheetPath)[BackFrame];
+        img.Sprite = parent.Host.Resources.Load<SpriteSheet>(Num.TavoriSheetPath)[BackFrame];
 
         var spark = node.Child("Spark").Add<ParticleSystem>();
         spark.Sprite = Sprite.Whole("Images/Ui/ParticleSpark");
@@ -36,13 +36,13 @@ public static class NumPrefab
         select.LifeMax = 0.9f;
         select.SpeedMin = 10;
         select.SpeedMax = 40;
-        select.SpawnArea = new Vector2(Game.Num.CARD_W / 2f, Game.Num.CARD_H / 2f);
+        select.SpawnArea = new Vector2(Num.CARD_W / 2f, Num.CARD_H / 2f);
         select.SizeStart = 40;
         select.SizeEnd = 8;
         select.ColorStart = new Rgba(0.5f, 1f, 1f, 0.9f);
         select.ColorEnd = new Rgba(0.2f, 0.6f, 1f, 0);
 
-        var num = node.Add<Game.Num>();
+        var num = node.Add<Num>();
         num.mImg = img;
         num.mSparkPart = spark;
         num.mSelectPart = select;

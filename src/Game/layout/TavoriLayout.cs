@@ -1,17 +1,15 @@
 using System.Numerics;
 using Tavori.Engine;
 
-namespace Tavori.Game.Assets;
+namespace Tavori.Game;
 
 /// <summary>
 /// The number-bingo match screen, in layout units of the 1080 x 1920 reference (origin at the centre, y up).
 /// The opponent's area is anchored to the top edge, player 1's to the bottom, the draw spot sits between.
 /// Each area: the board on the left, name, score, trophies, result panel and discard pile on the right.
 /// </summary>
-public static class TavoriScene
+public static class TavoriLayout
 {
-    public const string Path = "Scenes/TavoriScene";
-
     // Board centre from the area's origin, and the right-hand column.
     const float BoardX = -170;
     const float SideX = 300;
@@ -19,7 +17,6 @@ public static class TavoriScene
     const float AreaFromEdge = 520;
     const float CellW = 140, CellH = 194;
     const float Shade = 8000;
-    const string IconSheet = "Images/RpgIcons";
 
     static readonly Rgba Backing = Rgba.Hex("#2B2170");
     static readonly Rgba Tray = new(0.05f, 0.03f, 0.2f, 0.55f);
@@ -534,8 +531,8 @@ public static class TavoriScene
     static Sprite? Icon(int index)
     {
         var res = App.Host.Resources;
-        if (!res.Contains(IconSheet)) return null;
-        var sheet = res.Load<SpriteSheet>(IconSheet);
+        if (!res.Contains(Item.IconSheetPath)) return null;
+        var sheet = res.Load<SpriteSheet>(Item.IconSheetPath);
         return index < sheet.Count ? sheet[index] : null;
     }
 

@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Tavori.Engine;
 
-namespace Tavori.Game.Assets.Scenes;
+namespace Tavori.Game;
 
 /// <summary>
 /// The title scene "Scenes/TitleScene": background picture, title, a card for each game with its start
 /// and help buttons and high score, quit and version along the bottom, and the pages that cover the menu.
 /// </summary>
-public static class TitleScene
+public static class TitleLayout
 {
     // Layout units of the 1080 x 1920 reference. The background keeps the picture's shape and is large
     // enough for any window from 4:3 to 9:21; the shades outgrow every window.
@@ -30,7 +30,7 @@ public static class TitleScene
         var root = new Node(host, "GameCanvas");
         root.Add<Canvas>();
         AnimCtrl.CreateService(root);
-        var title = root.Add<Game.TitleScene>();
+        var title = root.Add<TitleScene>();
 
         Background(root);
         TitleBlock(root, title);
@@ -72,7 +72,7 @@ public static class TitleScene
         Picture(root.Child("Bg", size: (BgW, BgH)), Sprite.Whole("Images/Ui/TitleBg"), Rgba.White);
     }
 
-    private static void TitleBlock(Node root, Game.TitleScene title)
+    private static void TitleBlock(Node root, TitleScene title)
     {
         var label = root.Child("Title", at: (0, -318), size: (1000, 250));
         label.Anchor = new Vector2(0.5f, 1);
@@ -101,7 +101,7 @@ public static class TitleScene
     }
 
     private static void GameCard(Node root, string name, (string en, string ja) tagline, float y, Rgba colour,
-        Game.TitleScene title, int startIndex, int helpIndex, int hiScore)
+        TitleScene title, int startIndex, int helpIndex, int hiScore)
     {
         var card = root.Child(name + "Card", at: (0, y), size: (GameCardW, GameCardH));
         Picture(card, Ui("Panel", PanelBorder), Paper, borderScale: 1.2f);
@@ -123,7 +123,7 @@ public static class TitleScene
         title.mHiScrText[hiScore] = hiText;
     }
 
-    private static void BottomBar(Node root, Game.TitleScene title)
+    private static void BottomBar(Node root, TitleScene title)
     {
         var quit = MenuButton(root, "QuitButton", title, 6, at: (0, 250), size: (440, 150), Rgba.Hex("#8D6E63"));
         quit.Anchor = new Vector2(0.5f, 0);
@@ -138,7 +138,7 @@ public static class TitleScene
         title.mVersion = text;
     }
 
-    private static Node HelpPage(Node root, string name, string heading, Rgba colour, int firstText, Game.TitleScene title,
+    private static Node HelpPage(Node root, string name, string heading, Rgba colour, int firstText, TitleScene title,
         int closeIndex, string closeName)
     {
         var page = Shade(root, name);
@@ -174,7 +174,7 @@ public static class TitleScene
         return page;
     }
 
-    private static Node QuitPage(Node root, Game.TitleScene title)
+    private static Node QuitPage(Node root, TitleScene title)
     {
         var page = Shade(root, "Quit");
         var panel = page.Child("Panel", size: (900, 620));
@@ -198,7 +198,7 @@ public static class TitleScene
         return page;
     }
 
-    private static Node MenuButton(Node parent, string name, Game.TitleScene title, int index,
+    private static Node MenuButton(Node parent, string name, TitleScene title, int index,
         (float x, float y) at, (float w, float h) size, Rgba colour)
     {
         var node = parent.Child(name, at: at, size: size);
@@ -207,16 +207,16 @@ public static class TitleScene
         return node;
     }
 
-    private static void Wire(Node node, Game.TitleScene title, int index)
+    private static void Wire(Node node, TitleScene title, int index)
     {
         var button = node.Add<Button>();
-        int code = Game.TitleScene.ButtonCode(index);
+        int code = TitleScene.ButtonCode(index);
         button.Click += () => title.OnButtonClick(code);
         title.mButtons[index] = button;
     }
 
     // A label that shows its Japanese text on a Japanese system.
-    private static void Ja(Game.TitleScene title, Text label, string ja) => title.mLabels.Add((label, label.Value, ja));
+    private static void Ja(TitleScene title, Text label, string ja) => title.mLabels.Add((label, label.Value, ja));
 
     private static Text Label(Node parent, string value, float fontSize, Rgba colour, bool bold,
         (float x, float y) at, (float w, float h) size, Rgba? outline = null)
