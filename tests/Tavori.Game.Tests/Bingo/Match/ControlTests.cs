@@ -221,7 +221,7 @@ public class ControlTests
         }
         m.Game.RunUntil(() => m.MatchPanelOpen && !AnimCtrl.IsPlaying);
         if (moment == Moment.MatchPanel) return m;
-        m.TapNode("GameCanvas/WinLose/Panel/CloseBtn");
+        m.CloseMatchPanel();
         m.RunUntilIdle();
         return m;
     }
@@ -302,13 +302,8 @@ public class ControlTests
     private static int PlayWholeMatch(MatchRun m)
     {
         m.ChooseLevel(0);
-        for (int round = 0; round < Tavori.ROUND_MAX; round++)
-        {
-            m.PlayRoundAsAdvised();
-            m.ConfirmRound();
-        }
-        m.Game.RunUntil(() => m.MatchPanelOpen && !AnimCtrl.IsPlaying);
-        m.TapNode("GameCanvas/WinLose/Panel/CloseBtn");
+        m.PlayMatchAsAdvised();
+        m.CloseMatchPanel();
         m.RunUntilIdle();
         return m.Ctl.mScore[0];
     }

@@ -74,7 +74,7 @@ public class FullMatchTests
                 log.PanelTitle = m.Ctl.mWinLose.mTitleTxt.Value;
                 log.PanelValues = m.Ctl.mWinLose.mValueTxt.Select(t => t.Value).ToArray();
                 log.FinalScore = (int[])m.Ctl.mScore.Clone();
-                m.TapNode("GameCanvas/WinLose/Panel/CloseBtn");
+                m.CloseMatchPanel();
                 m.Game.RunUntil(() => m.Idle && !m.MatchPanelOpen);
                 closed = true;
             }

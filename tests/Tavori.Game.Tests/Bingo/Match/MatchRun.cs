@@ -125,6 +125,19 @@ internal sealed class MatchRun
         return ad;
     }
 
+    /// <summary>Plays every round as advised from a chosen level and waits for the match panel to rest.</summary>
+    public void PlayMatchAsAdvised()
+    {
+        for (int round = 0; round < Tavori.ROUND_MAX; round++)
+        {
+            PlayRoundAsAdvised();
+            ConfirmRound();
+        }
+        Game.RunUntil(() => MatchPanelOpen && !AnimCtrl.IsPlaying);
+    }
+
+    public void CloseMatchPanel() => TapNode("GameCanvas/WinLose/Panel/CloseBtn");
+
     public void PlayAdvised()
     {
         var curr = Numbers.pCurrNum!;

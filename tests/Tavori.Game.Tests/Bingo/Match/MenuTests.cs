@@ -75,7 +75,7 @@ public class MenuTests
         m.Game.RunUntil(() => m.MatchPanelOpen && !AnimCtrl.IsPlaying);
         Assert.Equal(s0 > s1 ? "YOU WIN!" : "YOU LOSE!", m.Ctl.mWinLose.mTitleTxt.Value);
 
-        m.TapNode("GameCanvas/WinLose/Panel/CloseBtn");
+        m.CloseMatchPanel();
         Assert.False(m.Ctl.mPetalPart.Node.ActiveSelf || m.Ctl.mFireWorksPart.Node.ActiveSelf);
         m.RunUntilIdle();
         Assert.False(m.MatchPanelOpen);
@@ -93,13 +93,8 @@ public class MenuTests
         m.ChooseLevel(0);
         // Player 1's turn: the legal cells glow until a choice is made.
         Assert.Equal(0, m.Game.Host.SecondsUntilWake());
-        for (int round = 0; round < Tavori.ROUND_MAX; round++)
-        {
-            m.PlayRoundAsAdvised();
-            m.ConfirmRound();
-        }
-        m.Game.RunUntil(() => m.MatchPanelOpen && !AnimCtrl.IsPlaying);
-        m.TapNode("GameCanvas/WinLose/Panel/CloseBtn");
+        m.PlayMatchAsAdvised();
+        m.CloseMatchPanel();
         m.RunUntilIdle();
         m.Game.RunFor(10f);
         Assert.True(m.Game.Host.SecondsUntilWake() > 5, $"wakes in {m.Game.Host.SecondsUntilWake()} s");
