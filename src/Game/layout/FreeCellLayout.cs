@@ -71,6 +71,7 @@ public static class FreeCellLayout
         fc.mCountText = countText;
         fc.mScoreText = scoreText;
         BuildTable(fc);
+        fc.mDealText = BuildDealName(canvasNode);
 
         // Dealt cards rise from just below the bottom edge.
         var deal = canvasNode.Child("DealStart", at: (0, -120));
@@ -127,6 +128,19 @@ public static class FreeCellLayout
                 default: score = t; break;
             }
         }
+    }
+
+    // Just under the header, right-aligned over the home cells.
+    private static Text BuildDealName(Node canvas)
+    {
+        var node = canvas.Child("DealName", at: (250, -HeaderH - 2), size: (500, 40));
+        node.Anchor = new Vector2(0.5f, 1);
+        var t = node.Add<Text>();
+        t.FontSize = 30;
+        t.Color = Gold.WithAlpha(0.85f);
+        t.Align = TextAlign.Right;
+        t.RaycastTarget = false;
+        return t;
     }
 
     private static void BuildTable(FreeCell fc)

@@ -45,10 +45,14 @@ public partial class FreeCell : Component, GameScene
     internal Image mCardMat = null!;
     internal CanvasGroup mNoHintCg = null!;
     internal ParticleSystem mHintPart = null!;
+    /// <summary>The deal's name on the table ("Deal #617").</summary>
+    internal Text mDealText = null!;
 
     internal Num[] mAllNums = new Num[CARD_NUM];
     internal List<Num> mSelNumLst = new();
     internal List<int>[] mCardTree = NewCardTree();
+    /// <summary>The name of the deal in <see cref="mCardTree"/>: its classic number or its random code.</summary>
+    internal FreeCellDeal mDeal;
     internal List<MoveStep> mMoveStep = new();
     internal Node? mDragTr;
     internal int mDragX = -1;
@@ -121,7 +125,12 @@ public partial class FreeCell : Component, GameScene
 
         mScoreText.Value = GameCtrl.pSaveData.pHiScoreF.ToString();
 
-        if (!replay) mCardTree = NewDeal(App.Host.Random);
+        if (!replay)
+        {
+            mDeal = FreeCellDeal.NewRandom(App.Host.Random);
+            mCardTree = mDeal.Cards();
+        }
+        ShowDealName();
 
         var made = new List<Num>(CARD_NUM);
         for (int a = 0; a < mCardAreaTr.Length; a++)
@@ -146,6 +155,14 @@ public partial class FreeCell : Component, GameScene
         mAllNums = made.OrderBy(n => n.Node.Name, StringComparer.Ordinal).ToArray();
 
         StartRoutine(InitSub());
+    }
+
+    /// <summary>Starts the named deal, as a replay of it would.</summary>
+    public void ChooseDeal(FreeCellDeal deal)
+    {
+        mDeal = deal;
+        mCardTree = deal.Cards();
+        InitGame(true);
     }
 
     /// <summary>The deal: after one frame every card flies from the deal-start height to its column position.</summary>
@@ -184,6 +201,14 @@ public partial class FreeCell : Component, GameScene
         }
         return (-1, -1);
     }
+
+    /// <summary>"Deal #617", or "Deal " and the code of a random deal; in Japanese "ディール #617".</summary>
+    public static string DealName(FreeCellDeal deal, bool japanese) =>
+        (japanese ? "ディール " : "Deal ") + (deal.IsClassic ? "#" + deal.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) : deal.Code);
+
+    internal bool Japanese => Host.Services.SystemLanguage == "ja";
+
+    private void ShowDealName() => mDealText.Value = DealName(mDeal, Japanese);
 
     internal Node Slot(int area, int index) => mCardAreaTr[area].GetChild(index);
 

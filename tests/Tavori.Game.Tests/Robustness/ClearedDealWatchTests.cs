@@ -33,7 +33,16 @@ public class ClearedDealWatchTests(ITestOutputHelper output)
         var plan = Solver.Solve(fc.mCardTree.Select(l => (IReadOnlyList<int>)l).ToList());
         Assert.NotNull(plan);
         var rnd = new Random(seed);
-        var felt = t.Game.ScreenPointOf(t.Column(3)) + new System.Numerics.Vector2(0, t.Game.Host.ScreenSize.Y * 0.4f);
+        // A point of bare felt below the columns (a long column may cover the first choices).
+        System.Numerics.Vector2? Felt()
+        {
+            foreach (int c in new[] { 3, 4, 2, 5, 1, 6, 0, 7 })
+            {
+                var p = t.Game.ScreenPointOf(t.Column(c)) + new System.Numerics.Vector2(0, t.Game.Host.ScreenSize.Y * 0.4f);
+                if (t.Game.Host.Pointer.HitTest(p) is null) return p;
+            }
+            return null;
+        }
 
         int step = 0;
         foreach (var m in plan)
@@ -52,7 +61,13 @@ public class ClearedDealWatchTests(ITestOutputHelper output)
                 // Now and then the move is taken back and made again.
                 if (redo == 2) { t.TapButton("UndoButton"); t.Settle(); }
             }
-            if (rnd.Next(3) == 0) { t.Game.Tap(felt); t.Settle(); }
+            if (rnd.Next(3) == 0 && Felt() is { } felt)
+            {
+                int moves = fc.mMoveCount;
+                t.Game.Tap(felt);
+                t.Settle();
+                Assert.Equal(moves, fc.mMoveCount);
+            }
             step++;
         }
         if (!fc.mGameOver) t.TapButton("CompleteButton");

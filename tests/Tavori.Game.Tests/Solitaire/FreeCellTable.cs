@@ -27,6 +27,14 @@ public sealed class FreeCellTable
         return t;
     }
 
+    /// <summary>The table of a game already started in the FreeCell scene, once its deal has settled.</summary>
+    public static FreeCellTable Attach(TestGame game)
+    {
+        var t = new FreeCellTable(game);
+        t.Settle();
+        return t;
+    }
+
     /// <summary>Steps until the deal or move in progress has ended.</summary>
     public void Settle(int maxFrames = 1200) =>
         Game.RunUntil(() => Fc.mMoveN > 0 && !AnimCtrl.IsPlaying && GameCtrl.pDragFlg == 0, maxFrames);
