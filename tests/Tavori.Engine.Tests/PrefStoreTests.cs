@@ -26,7 +26,8 @@ public sealed class PrefStoreTests : IDisposable
         var again = new FilePrefStore(FilePath);
         Assert.Equal("{\"a\":1}", again.GetString("TavoriDat"));
         Assert.Equal("ünïcødé ✓", again.GetString("other"));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(SafeFile.LeftTemporaries(FilePath));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName).Where(f => f != SafeFile.LockFileName));
     }
 
     [Fact]
@@ -36,12 +37,16 @@ public sealed class PrefStoreTests : IDisposable
         store.SetString("k", "old");
         store.Save();
         // A save that died before its rename: a half-written temporary file beside the real one.
-        File.WriteAllText(FilePath + ".tmp", "{\"k\":\"ne");
+        var left = SafeFile.TemporaryName(FilePath);
+        File.WriteAllText(left, "{\"k\":\"ne");
+        Assert.Equal([left], SafeFile.LeftTemporaries(FilePath));
         var after = new FilePrefStore(FilePath);
         Assert.Equal("old", after.GetString("k"));
         after.SetString("k", "new");
         Assert.True(after.Save());
         Assert.Equal("new", new FilePrefStore(FilePath).GetString("k"));
+        // The next save, holding the folder's lock, clears what the killed one left.
+        Assert.False(File.Exists(left));
     }
 
     public static TheoryData<string, byte[]> BadFiles => new()
@@ -51,6 +56,8 @@ public sealed class PrefStoreTests : IDisposable
         { "garbage", new byte[] { 0xFF, 0x00, 0x13, 0x37, 0x42 } },
         { "array", Encoding.UTF8.GetBytes("[\"k\", \"v\"]") },
         { "non-string value", Encoding.UTF8.GetBytes("{\"k\": 5}") },
+        { "lone surrogate", Encoding.UTF8.GetBytes("{\"k\": \"\\ud800\"}") },
+        { "byte-order mark before an array", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("[]")] },
     };
 
     [Theory]
@@ -79,7 +86,54 @@ public sealed class PrefStoreTests : IDisposable
         store.SetString("k", "v");
         Assert.False(store.Save());
         Assert.Single(log.Errors);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(SafeFile.LeftTemporaries(FilePath));
+        Assert.True(Directory.Exists(FilePath));
+    }
+
+    [Fact]
+    public void Two_stores_on_one_file_keep_each_others_changes_and_merge_a_key_both_changed()
+    {
+        var a = new FilePrefStore(FilePath);
+        var b = new FilePrefStore(FilePath);
+        foreach (var s in new[] { a, b }) s.SetMerge("best", (mine, stored) => Math.Max(int.Parse(mine), int.Parse(stored)).ToString());
+        a.SetString("a", "from a");
+        a.SetString("best", "70");
+        Assert.True(a.Save());
+        b.SetString("b", "from b");
+        b.SetString("best", "40");
+        Assert.True(b.Save());
+
+        var stored = new FilePrefStore(FilePath);
+        Assert.Equal(("from a", "from b", "70"), (stored.GetString("a"), stored.GetString("b"), stored.GetString("best")));
+        // The store that saved last holds what it wrote.
+        Assert.Equal(("from a", "70"), (b.GetString("a"), b.GetString("best")));
+        // A key deleted here is deleted there; one changed there and not here stays as stored.
+        a.DeleteKey("a");
+        Assert.True(a.Save());
+        stored = new FilePrefStore(FilePath);
+        Assert.Equal((false, "from b"), (stored.HasKey("a"), stored.GetString("b")));
+    }
+
+    [Fact]
+    public void A_save_waits_for_the_folders_lock_and_one_that_cannot_get_it_is_retried_by_the_next()
+    {
+        var log = new LogSink();
+        var store = new FilePrefStore(FilePath, log) { LockTimeout = TimeSpan.FromMilliseconds(150) };
+        store.SetString("k", "v");
+        using (SafeFile.LockFolder(_dir, TimeSpan.Zero))
+        {
+            Assert.False(store.Save());
+            Assert.Contains("locked by another process", Assert.Single(log.Errors));
+        }
+        Assert.False(File.Exists(FilePath));
+        // Held briefly by another process: the save waits it out.
+        var other = SafeFile.LockFolder(_dir, TimeSpan.Zero);
+        var release = new Thread(() => { Thread.Sleep(50); other.Dispose(); });
+        release.Start();
+        Assert.True(store.Save());
+        release.Join();
+        Assert.Equal("v", new FilePrefStore(FilePath).GetString("k"));
+        Assert.Single(log.Errors);
     }
 
     [Fact]

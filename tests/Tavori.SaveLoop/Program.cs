@@ -1,11 +1,58 @@
 using Tavori.Engine;
 using Tavori.Game;
 
-// Usage: Tavori.SaveLoop <prefs file> <key>       writes a growing counter under the key until killed
-//        Tavori.SaveLoop <prefs file> --record    saves the game's record through SaveData until killed
-// Both pad what they write, so each save takes a moment.
-if (args.Length < 2) { Console.Error.WriteLine("usage: Tavori.SaveLoop FILE KEY | FILE --record"); return 2; }
+// Usage: Tavori.SaveLoop <prefs file> <key>                writes a growing counter under the key until killed
+//        Tavori.SaveLoop <prefs file> --record             saves the game's record through SaveData until killed
+//        Tavori.SaveLoop <prefs file> --count <key> <n>    after a line on standard input, stores 1 .. n under the key, a save each
+//        Tavori.SaveLoop <prefs file> --raise N|F <n>      after a line on standard input, raises pHiScoreN or pHiScoreF of the
+//                                                          game's record by one n times, a save each, then prints the record it holds
+// All pad what they write, so each save takes a moment.
+if (args.Length < 2) { Console.Error.WriteLine("usage: Tavori.SaveLoop FILE KEY | FILE --record | FILE --count KEY N | FILE --raise N|F N"); return 2; }
 var padding = new string('x', 64 * 1024);
+
+if (args[1] == "--count")
+{
+    var counted = new FilePrefStore(args[0], new LogSink());
+    counted.SetString("pad-" + args[2], padding);
+    Console.Out.WriteLine("ready");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+    int failed = 0;
+    for (int i = 1; i <= int.Parse(args[3]); i++)
+    {
+        counted.SetString(args[2], i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!counted.Save()) failed++;
+    }
+    Console.Out.WriteLine($"done {failed}");
+    return 0;
+}
+
+if (args[1] == "--raise")
+{
+    var host = new Host(new Services { Prefs = new FilePrefStore(args[0]) });
+    GameBoot.Register(host);
+    host.Services.Log.Capacity = 1;
+    var record = SaveData.Load();
+    if (record is null)
+    {
+        record = new SaveData();
+        SaveData.Init(record);
+    }
+    record.pNicName = padding;
+    GameCtrl.pSaveData = record;
+    Console.Out.WriteLine("ready");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+    for (int i = 0; i < int.Parse(args[3]); i++)
+    {
+        // Raised as a game raises it: one more than this copy holds, then saved.
+        if (args[2] == "N") GameCtrl.pSaveData.pHiScoreN++;
+        else GameCtrl.pSaveData.pHiScoreF++;
+        SaveData.Save(GameCtrl.pSaveData);
+    }
+    Console.Out.WriteLine(SaveData.ToJson(GameCtrl.pSaveData).Replace(padding, "(padding)"));
+    return 0;
+}
 
 if (args[1] == "--record")
 {

@@ -9,6 +9,11 @@ public interface IPrefStore
     void DeleteKey(string key);
     /// <summary>Writes the store out; false (and an error in the log) when it could not be written.</summary>
     bool Save();
+    /// <summary>
+    /// How a save combines this process's value of <paramref name="key"/> with one another process stored
+    /// meanwhile: merge(mine, stored) gives the value written. A store no other process writes ignores it.
+    /// </summary>
+    void SetMerge(string key, Func<string, string, string> merge) { }
 }
 
 public sealed class MemoryPrefStore : IPrefStore

@@ -189,7 +189,7 @@ public sealed class SavedRecordFaultTests(ITestOutputHelper output) : IDisposabl
             child.Kill();
             child.WaitForExit();
             // A temporary file left behind: the kill landed between writing a save and renaming it.
-            if (File.Exists(StoreFile + ".tmp")) midSave++;
+            if (SafeFile.LeftTemporaries(StoreFile).Any()) midSave++;
 
             // The parent reads the record the way the game starts: the file store, then SaveData.Load.
             var game = TestGame.Start(scene: null, seed: round, store: log => new FilePrefStore(StoreFile, log));

@@ -1,0 +1,296 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Tavori.Engine;
+
+/// <summary>What reading a file gave.</summary>
+public enum FileRead
+{
+    /// <summary>Nothing at the path.</summary>
+    Missing,
+    /// <summary>The bytes were read.</summary>
+    Read,
+    /// <summary>A link, a folder, a pipe, a device: refused without reading it.</summary>
+    NotRegular,
+    /// <summary>A regular file that could not be read: no permission, an I/O error, larger than the reader takes.</summary>
+    Unreadable,
+}
+
+/// <summary>
+/// Opens files the way the game's own files must be opened: regular files only (a pipe or a device in their
+/// place is refused at once instead of blocking), and in the data folder without following a link, so a
+/// link planted there never makes the game read or write a file elsewhere. New files are created
+/// exclusively, under a name that did not exist.
+/// </summary>
+public static partial class SafeFile
+{
+    /// <summary>Reads a whole file of at most <paramref name="maxBytes"/>; with <paramref name="followLinks"/> false a link is refused.</summary>
+    public static (FileRead result, byte[]? bytes, string? why) Read(string path, long maxBytes, bool followLinks = false)
+    {
+        SafeFileHandle handle;
+        try
+        {
+            var (opened, refused) = Open(path, write: false, followLinks);
+            if (opened is null) return refused == FileRead.Missing ? (FileRead.Missing, null, null) : (refused, null, Describe(path, followLinks));
+            handle = opened;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (FileRead.Unreadable, null, e.Message);
+        }
+        using (handle)
+        {
+            try
+            {
+                long length = RandomAccess.GetLength(handle);
+                if (length > maxBytes) return (FileRead.Unreadable, null, $"larger than {maxBytes} bytes ({length})");
+                // Read one byte more than the limit: a file that grew since it was measured is still caught.
+                var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length, 0) + 4096)];
+                int total = 0;
+                while (true)
+                {
+                    if (total == buffer.Length)
+                    {
+                        if (buffer.Length > maxBytes) return (FileRead.Unreadable, null, $"larger than {maxBytes} bytes");
+                        Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, buffer.Length * 2L));
+                    }
+                    int n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+                    if (n == 0) break;
+                    total += n;
+                }
+                if (total > maxBytes) return (FileRead.Unreadable, null, $"larger than {maxBytes} bytes");
+                Array.Resize(ref buffer, total);
+                return (FileRead.Read, buffer, null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                return (FileRead.Unreadable, null, e.Message);
+            }
+        }
+    }
+
+    /// <summary>Text of a regular file (UTF-8, a byte-order mark dropped), or why it cannot be had.</summary>
+    public static (FileRead result, string? text, string? why) ReadText(string path, long maxBytes, bool followLinks = false)
+    {
+        var (result, bytes, why) = Read(path, maxBytes, followLinks);
+        return (result, bytes is null ? null : System.Text.Encoding.UTF8.GetString(WithoutBom(bytes)), why);
+    }
+
+    /// <summary>The bytes after a UTF-8 byte-order mark, if they start with one.</summary>
+    public static ReadOnlySpan<byte> WithoutBom(ReadOnlySpan<byte> bytes) =>
+        bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes;
+
+    /// <summary>
+    /// Opens a regular file for appending, creating it when absent; a link, a pipe or anything else at the
+    /// path is refused with an <see cref="IOException"/>.
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        var (handle, refused) = Open(path, write: true, followLinks: false);
+        if (handle is null) throw new IOException($"{path} is {Describe(path, false)}");
+        return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+    }
+
+    /// <summary>A new file at a path where nothing was, links included (never through a link).</summary>
+    public static FileStream CreateNew(string path) =>
+        new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+
+    /// <summary>
+    /// Writes a new file beside <paramref name="path"/> under a fresh name and renames it over the path,
+    /// flushed to disk first: an interrupted write leaves the old file whole, and a link at the path is
+    /// replaced, never followed.
+    /// </summary>
+    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes, Func<string, Stream>? create = null)
+    {
+        string tmp = TemporaryName(path);
+        try
+        {
+            using (var s = (create ?? CreateNew)(tmp))
+            {
+                s.Write(bytes);
+                if (s is FileStream fs) fs.Flush(flushToDisk: true);
+                else s.Flush();
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>"name.XXXXXXXX.tmp" beside the file, a name not used before.</summary>
+    public static string TemporaryName(string path) =>
+        $"{path}.{Convert.ToHexString(Guid.NewGuid().ToByteArray(), 0, 6).ToLowerInvariant()}.tmp";
+
+    /// <summary>The temporary files a writer of <paramref name="path"/> may have left (killed between write and rename).</summary>
+    public static IEnumerable<string> LeftTemporaries(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = Path.GetFileName(path);
+        try { return Directory.GetFiles(dir, name + ".*.tmp").Where(f => Path.GetFileName(f).Length == name.Length + 17); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+    }
+
+    /// <summary>Whether anything is at the path, a dangling link included.</summary>
+    public static bool Exists(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists || info.LinkTarget != null || Directory.Exists(path);
+    }
+
+    /// <summary>Moves whatever is at the path to a fresh "name.bad-N" beside it (a link moves as the link); returns the new path or null.</summary>
+    public static string? KeepAside(string path)
+    {
+        try
+        {
+            for (int n = 1; n < 10000; n++)
+            {
+                var aside = $"{path}.bad-{n}";
+                if (Exists(aside)) continue;
+                if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, aside);
+                else File.Move(path, aside);
+                return aside;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return null;
+    }
+
+    private static string Describe(string path, bool followLinks)
+    {
+        var info = new FileInfo(path);
+        if (!followLinks && info.LinkTarget != null) return "a link";
+        if (Directory.Exists(path)) return "a folder";
+        return "not a regular file";
+    }
+
+    /// <summary>
+    /// Holds an advisory lock on <paramref name="folder"/> (an exclusive flock of its lock file) until disposed,
+    /// waiting up to <paramref name="wait"/> for another process to let go; throws <see cref="IOException"/>
+    /// when it cannot be had.
+    /// </summary>
+    public static IDisposable LockFolder(string folder, TimeSpan wait)
+    {
+        var path = Path.Combine(folder, LockFileName);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var held = TryLock(path);
+            if (held != null) return held;
+            if (waited.Elapsed >= wait) throw new IOException($"the data folder {folder} stays locked by another process");
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>The file in a data folder whose lock stands for the folder's.</summary>
+    public const string LockFileName = ".lock";
+
+    private static IDisposable? TryLock(string path)
+    {
+        if (Native.Usable)
+        {
+            var (handle, refused) = Native.Open(path, Access.Lock, followLinks: false);
+            if (handle is null) throw new IOException($"cannot lock {path}: it is {Describe(path, false)}");
+            if (Native.TryFlock(handle)) return handle;
+            handle.Dispose();
+            return null;
+        }
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null || Directory.Exists(path)) throw new IOException($"cannot lock {path}: it is {Describe(path, false)}");
+        try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None); }
+        catch (IOException) when (File.Exists(path)) { return null; }   // held by another process
+    }
+
+    private enum Access { Read, Append, Lock }
+
+    /// <summary>
+    /// An open handle, or null with the reason. On Linux the file is opened without following a link and
+    /// without blocking on a pipe, then checked to be a regular file; elsewhere the same is checked first.
+    /// </summary>
+    private static (SafeFileHandle? handle, FileRead refused) Open(string path, bool write, bool followLinks)
+    {
+        if (Native.Usable) return Native.Open(path, write ? Access.Append : Access.Read, followLinks);
+        var info = new FileInfo(path);
+        if (!followLinks && info.LinkTarget != null) return (null, FileRead.NotRegular);
+        if (Directory.Exists(path)) return (null, FileRead.NotRegular);
+        if (!write && !info.Exists) return (null, FileRead.Missing);
+        return (File.OpenHandle(path, write ? FileMode.Append : FileMode.Open, write ? FileAccess.Write : FileAccess.Read,
+            FileShare.ReadWrite), FileRead.Read);
+    }
+
+    /// <summary>open(2) with O_NOFOLLOW and O_NONBLOCK, fstat(2) and flock(2): what the base library does not offer.</summary>
+    private static partial class Native
+    {
+        private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+        private const int EPERM = 1, ENOENT = 2, ENXIO = 6, EAGAIN = 11, EACCES = 13, ENOTDIR = 20, EISDIR = 21, EROFS = 30, ELOOP = 40;
+        private const int S_IFMT = 0xF000, S_IFREG = 0x8000;
+        private const int LOCK_EX = 2, LOCK_NB = 4;
+
+        // Where the flags and struct stat differ between the two 64-bit Linux ABIs.
+        private static readonly int O_NOFOLLOW = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x8000 : 0x20000;
+        private static readonly int ModeOffset = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 16 : 24;
+
+        public static readonly bool Usable = OperatingSystem.IsLinux()
+            && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64;
+
+        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+        private static partial int SysOpen(string path, int flags, int mode);
+
+        [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
+        private static unsafe partial int SysFstat(int fd, byte* stat);
+
+        [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+        private static partial int SysFlock(int fd, int operation);
+
+        public static unsafe (SafeFileHandle?, FileRead) Open(string path, Access access, bool followLinks)
+        {
+            int flags = O_NONBLOCK | O_CLOEXEC | (followLinks ? 0 : O_NOFOLLOW) | access switch
+            {
+                Access.Append => O_WRONLY | O_APPEND | O_CREAT,
+                Access.Lock => O_CREAT,
+                _ => 0,
+            };
+            int fd = SysOpen(path, flags, 0b110_100_100);
+            if (fd < 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                string why = $"cannot open {path}: {Marshal.GetPInvokeErrorMessage(errno)}";
+                return errno switch
+                {
+                    // No such file, or a file where a folder of its path should be: nothing is there.
+                    ENOENT or ENOTDIR when access == Access.Read => (null, FileRead.Missing),
+                    ELOOP or EISDIR or ENXIO => (null, FileRead.NotRegular),
+                    ENOENT or ENOTDIR => throw new DirectoryNotFoundException(why),
+                    EACCES or EPERM or EROFS => throw new UnauthorizedAccessException(why),
+                    _ => throw new IOException(why),
+                };
+            }
+            var handle = new SafeFileHandle(fd, ownsHandle: true);
+            byte* stat = stackalloc byte[256];
+            if (SysFstat(fd, stat) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                handle.Dispose();
+                throw new IOException($"cannot examine {path}: {Marshal.GetPInvokeErrorMessage(errno)}");
+            }
+            if ((*(uint*)(stat + ModeOffset) & S_IFMT) != S_IFREG)
+            {
+                handle.Dispose();
+                return (null, FileRead.NotRegular);
+            }
+            return (handle, FileRead.Read);
+        }
+
+        /// <summary>False while another process holds the lock.</summary>
+        public static bool TryFlock(SafeFileHandle handle)
+        {
+            if (SysFlock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0) return true;
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == EAGAIN) return false;
+            throw new IOException($"cannot lock: {Marshal.GetPInvokeErrorMessage(errno)}");
+        }
+    }
+}
