@@ -1,33 +1,36 @@
 using SheetGen.Art;
-using SheetGen.Raster;
+using SkiaSharp;
 
 namespace SheetGen;
 
-/// <summary>Every picture the generator writes, by short name and file under the Images folder.</summary>
+/// <summary>Every picture the generator writes, by short name and file under the Images folder, with its size.</summary>
 public static class Catalogue
 {
-    public sealed record Job(string Name, string File, Func<Canvas> Make);
+    public sealed record Job(string Name, string File, int W, int H, Action<SKCanvas> Draw)
+    {
+        public SKImage Make() => Picture.Draw(W, H, Draw);
+    }
 
     public static IReadOnlyList<Job> All() =>
     [
-        new("cards", "FreeCellCard.png", CardSheet.Build),
-        new("tiles", "TavoriCard.png", TileSheet.Build),
-        new("icons", "RpgIcons.png", IconSheet.Build),
-        new("button", "Ui/Button.png", UiArt.Button),
-        new("roundbutton", "Ui/RoundButton.png", UiArt.RoundButton),
-        new("panel", "Ui/Panel.png", UiArt.Panel),
-        new("soft", "Ui/ParticleSoft.png", UiArt.SoftCircle),
-        new("spark", "Ui/ParticleSpark.png", UiArt.Spark),
-        new("star", "Ui/ParticleStar.png", UiArt.StarParticle),
-        new("petal", "Ui/ParticlePetal.png", UiArt.Petal),
-        new("coin", "Ui/ParticleCoin.png", UiArt.CoinParticle),
-        new("glowring", "Ui/GlowRing.png", UiArt.GlowRing),
-        new("glowframe", "Ui/GlowFrame.png", UiArt.GlowFrame),
-        new("slot", "Ui/CardSlot.png", UiArt.CardSlot),
-        new("trophy", "Ui/Trophy.png", UiArt.Trophy),
-        new("nonet", "Ui/NoNetwork.png", UiArt.NoNetwork),
-        new("titlebg", "Ui/TitleBg.png", Backgrounds.Title),
-        new("freecellbg", "Ui/FreeCellBg.png", Backgrounds.FreeCell),
-        new("tavoribg", "Ui/TavoriBg.png", Backgrounds.Tavori),
+        new("cards", "FreeCellCard.png", CardSheet.W, CardSheet.H, CardSheet.Draw),
+        new("tiles", "TavoriCard.png", TileSheet.W, TileSheet.H, TileSheet.Draw),
+        new("icons", "RpgIcons.png", IconSheet.Size, IconSheet.Size, IconSheet.Draw),
+        new("button", "Ui/Button.png", 256, 128, UiArt.Button),
+        new("roundbutton", "Ui/RoundButton.png", 160, 160, UiArt.RoundButton),
+        new("panel", "Ui/Panel.png", 192, 192, UiArt.Panel),
+        new("soft", "Ui/ParticleSoft.png", 64, 64, UiArt.SoftCircle),
+        new("spark", "Ui/ParticleSpark.png", 64, 64, UiArt.Spark),
+        new("star", "Ui/ParticleStar.png", 64, 64, UiArt.StarParticle),
+        new("petal", "Ui/ParticlePetal.png", 64, 64, UiArt.Petal),
+        new("coin", "Ui/ParticleCoin.png", 64, 64, UiArt.CoinParticle),
+        new("glowring", "Ui/GlowRing.png", 128, 128, UiArt.GlowRing),
+        new("glowframe", "Ui/GlowFrame.png", 170, 224, UiArt.GlowFrame),
+        new("slot", "Ui/CardSlot.png", 130, 184, UiArt.CardSlot),
+        new("trophy", "Ui/Trophy.png", UiArt.TrophySize, UiArt.TrophySize, UiArt.Trophy),
+        new("nonet", "Ui/NoNetwork.png", 128, 128, UiArt.NoNetwork),
+        new("titlebg", "Ui/TitleBg.png", Backgrounds.W, Backgrounds.H, Backgrounds.Title),
+        new("freecellbg", "Ui/FreeCellBg.png", Backgrounds.W, Backgrounds.H, Backgrounds.FreeCell),
+        new("tavoribg", "Ui/TavoriBg.png", Backgrounds.W, Backgrounds.H, Backgrounds.Tavori),
     ];
 }

@@ -48,7 +48,8 @@ public static class Program
         Parallel.ForEach(todo, job =>
         {
             var file = Path.Combine(outDir, job.File);
-            job.Make().SavePng(file);
+            using var image = job.Make();
+            Picture.SavePng(image, file);
             Console.WriteLine($"{job.File} ({new FileInfo(file).Length / 1024} KiB)");
         });
         return 0;

@@ -1,61 +1,161 @@
-using System.Numerics;
-using SheetGen.Raster;
+using System.Globalization;
+using SkiaSharp;
 
 namespace SheetGen.Art;
 
-/// <summary>Shared colours, fonts and small drawing helpers.</summary>
+/// <summary>Shared colours, fonts, paints and small drawing helpers. Paints and shaders are disposed after use;
+/// paths are left to the garbage collector (a run makes a few thousand).</summary>
 public static class Kit
 {
-    private static Font? _bold;
+    private static Lettering? _bold;
 
     /// <summary>The bold Latin face used for ranks and numbers (set by the program from the Fonts folder).</summary>
-    public static Font Bold => _bold ?? throw new InvalidOperationException("Font not loaded.");
+    public static Lettering Bold => _bold ?? throw new InvalidOperationException("Font not loaded.");
 
-    public static void LoadFont(string file) => _bold = new Font(file);
+    public static void LoadFont(string file) => _bold = new Lettering(file);
 
-    public static readonly Rgba Ink = Rgba.Hex("#1c1f2e");
-    public static readonly Rgba Red = Rgba.Hex("#d8232f");
+    public static readonly SKColor White = SKColors.White;
+    public static readonly SKColor Black = SKColors.Black;
+    public static readonly SKColor Ink = Hex("#1c1f2e");
+    public static readonly SKColor Red = Hex("#d8232f");
 
-    public static Rgba SuitColor(int suit) => Suits.IsRed(suit) ? Red : Ink;
+    public static SKColor SuitColor(int suit) => Suits.IsRed(suit) ? Red : Ink;
 
-    /// <summary>Soft drop shadow of a shape.</summary>
-    public static void Shadow(Canvas c, Figure p, float dx, float dy, float blur, float alpha, Rgba? tint = null)
+    /// <summary>Parses "#rrggbb".</summary>
+    public static SKColor Hex(string hex) =>
+        SKColor.Parse(hex.Length == 7 ? hex : throw new FormatException($"Not #rrggbb: {hex}"));
+
+    /// <summary>A grey or colour from channels in 0..1.</summary>
+    public static SKColor Rgb(float r, float g, float b) => new(Byte(r), Byte(g), Byte(b));
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255);
+
+    /// <summary>The colour with opacity a (0..1).</summary>
+    public static SKColor WithOpacity(this SKColor c, float a) => c.WithAlpha(Byte(a));
+
+    /// <summary>Mixes towards white by t (0 = unchanged, 1 = white), alpha kept.</summary>
+    public static SKColor Lighten(this SKColor c, float t) => c.Mix(White.WithAlpha(c.Alpha), t);
+
+    /// <summary>Mixes towards black by t, alpha kept.</summary>
+    public static SKColor Darken(this SKColor c, float t) => c.Mix(Black.WithAlpha(c.Alpha), t);
+
+    /// <summary>Every colour channel multiplied by k.</summary>
+    public static SKColor Scale(this SKColor c, float k) =>
+        new(Byte(c.Red / 255f * k), Byte(c.Green / 255f * k), Byte(c.Blue / 255f * k), c.Alpha);
+
+    public static SKColor Mix(this SKColor c, SKColor o, float t)
     {
-        var m = c.Rasterize(p.Translated(dx, dy)).Blur(blur);
-        c.Fill(m, (tint ?? Rgba.Black).WithAlpha(alpha));
+        float L(byte a, byte b) => (a + (b - a) * t) / 255f;
+        return new(Byte(L(c.Red, o.Red)), Byte(L(c.Green, o.Green)), Byte(L(c.Blue, o.Blue)), Byte(L(c.Alpha, o.Alpha)));
     }
 
-    /// <summary>Gold metal: bright top, deep bottom, over the vertical span of a shape.</summary>
-    public static Paint Gold(float y0, float y1) => Paints.Vertical(y0, y1,
-        (0f, Rgba.Hex("#fff6c4")), (0.35f, Rgba.Hex("#ffd44a")), (0.7f, Rgba.Hex("#f0a81c")), (1f, Rgba.Hex("#c77a06")));
+    // Gradients; colours are interpolated unpremultiplied and clamped beyond the end stops.
 
-    public static Paint Silver(float y0, float y1) => Paints.Vertical(y0, y1,
-        (0f, Rgba.Hex("#ffffff")), (0.4f, Rgba.Hex("#dfe5ee")), (0.75f, Rgba.Hex("#aab4c3")), (1f, Rgba.Hex("#7d8899")));
+    public static SKShader Vertical(float y0, float y1, params (float T, SKColor C)[] stops) =>
+        SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), Colors(stops), Positions(stops), SKShaderTileMode.Clamp);
 
-    public static Paint Copper(float y0, float y1) => Paints.Vertical(y0, y1,
-        (0f, Rgba.Hex("#ffd9b0")), (0.35f, Rgba.Hex("#f0a060")), (0.7f, Rgba.Hex("#c8692e")), (1f, Rgba.Hex("#8e4117")));
+    public static SKShader Radial(SKPoint centre, float r, params (float T, SKColor C)[] stops) =>
+        SKShader.CreateRadialGradient(centre, r, Colors(stops), Positions(stops), SKShaderTileMode.Clamp);
 
-    public static (float Y0, float Y1) YSpan(Figure p)
+    /// <summary>Radial with separate x and y radii.</summary>
+    public static SKShader Elliptic(SKPoint centre, float rx, float ry, params (float T, SKColor C)[] stops) =>
+        SKShader.CreateRadialGradient(new SKPoint(0, 0), 1, Colors(stops), Positions(stops), SKShaderTileMode.Clamp,
+            SKMatrix.CreateScale(rx, ry).PostConcat(SKMatrix.CreateTranslation(centre.X, centre.Y)));
+
+    private static SKColor[] Colors((float T, SKColor C)[] stops) => [.. stops.Select(s => s.C)];
+
+    private static float[] Positions((float T, SKColor C)[] stops) => [.. stops.Select(s => s.T)];
+
+    /// <summary>Gold metal: bright top, deep bottom, over the vertical span y0..y1.</summary>
+    public static SKShader Gold(float y0, float y1) => Vertical(y0, y1,
+        (0f, Hex("#fff6c4")), (0.35f, Hex("#ffd44a")), (0.7f, Hex("#f0a81c")), (1f, Hex("#c77a06")));
+
+    public static SKShader Silver(float y0, float y1) => Vertical(y0, y1,
+        (0f, Hex("#ffffff")), (0.4f, Hex("#dfe5ee")), (0.75f, Hex("#aab4c3")), (1f, Hex("#7d8899")));
+
+    public static SKShader Copper(float y0, float y1) => Vertical(y0, y1,
+        (0f, Hex("#ffd9b0")), (0.35f, Hex("#f0a060")), (0.7f, Hex("#c8692e")), (1f, Hex("#8e4117")));
+
+    // Drawing.
+
+    private static SKPaint Paint(SKColor colour, float blur = 0)
     {
-        var (min, max) = p.Bounds();
-        return (min.Y, max.Y);
+        var p = new SKPaint { IsAntialias = true, Color = colour };
+        if (blur > 0) p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
+        return p;
+    }
+
+    /// <summary>Fills a path (non-zero winding) with one colour.</summary>
+    public static void Fill(this SKCanvas c, SKPath p, SKColor colour)
+    {
+        using var paint = Paint(colour);
+        c.DrawPath(p, paint);
+    }
+
+    /// <summary>Fills a path with a shader (a gradient); the shader is used up.</summary>
+    public static void Fill(this SKCanvas c, SKPath p, SKShader shader)
+    {
+        using var paint = Paint(Black);
+        using (shader)
+        {
+            paint.Shader = shader;
+            c.DrawPath(p, paint);
+        }
+    }
+
+    /// <summary>Fills a path softened by a Gaussian blur of standard deviation sigma.</summary>
+    public static void FillBlurred(this SKCanvas c, SKPath p, float sigma, SKColor colour)
+    {
+        using var paint = Paint(colour, sigma);
+        c.DrawPath(p, paint);
+    }
+
+    /// <summary>Paints everything inside the current clip with a shader (used up).</summary>
+    public static void FillAll(this SKCanvas c, SKShader shader)
+    {
+        using var paint = Paint(Black);
+        using (shader)
+        {
+            paint.Shader = shader;
+            c.DrawPaint(paint);
+        }
+    }
+
+    /// <summary>Draws inside a shape only (anti-aliased clip).</summary>
+    public static void Within(this SKCanvas c, SKPath clip, Action draw)
+    {
+        c.Save();
+        c.ClipPath(clip, SKClipOperation.Intersect, antialias: true);
+        draw();
+        c.Restore();
+    }
+
+    /// <summary>Draws a picture of its own into a cell at (x, y), cut at the cell's edges, scaled by k.</summary>
+    public static void Cell(this SKCanvas c, float x, float y, float w, float h, Action<SKCanvas> draw, float k = 1)
+    {
+        c.Save();
+        c.Translate(x, y);
+        c.ClipRect(new SKRect(0, 0, w, h));
+        c.Scale(k);
+        draw(c);
+        c.Restore();
+    }
+
+    /// <summary>Soft drop shadow of a shape.</summary>
+    public static void Shadow(SKCanvas c, SKPath p, float dx, float dy, float blur, float alpha, SKColor? tint = null)
+    {
+        using var moved = Shapes.Moved(p, dx, dy);
+        c.FillBlurred(moved, blur, (tint ?? Black).WithOpacity(alpha));
     }
 
     /// <summary>Fills a path with a vertical gradient spanning its own height.</summary>
-    public static void FillSpan(Canvas c, Figure p, Func<float, float, Paint> paint)
+    public static void FillSpan(SKCanvas c, SKPath p, Func<float, float, SKShader> shader)
     {
-        var (y0, y1) = YSpan(p);
-        c.Fill(p, paint(y0, y1));
+        var b = p.TightBounds;
+        c.Fill(p, shader(b.Top, b.Bottom));
     }
 
-    /// <summary>Upper sheen of a shape: a lighter layer clipped to the shape, fading out downwards.</summary>
-    public static void Sheen(Canvas c, Figure shape, float fromY, float toY, float alpha)
-    {
-        var m = c.Rasterize(shape);
-        c.Fill(m, Paints.Vertical(fromY, toY, (0f, Rgba.White.WithAlpha(alpha)), (1f, Rgba.White.WithAlpha(0))));
-    }
-
-    public static Vector2 V(float x, float y) => new(x, y);
+    public static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Small deterministic random source.</summary>
     public sealed class Rng(uint seed)

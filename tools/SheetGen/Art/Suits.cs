@@ -1,5 +1,4 @@
-using System.Numerics;
-using SheetGen.Raster;
+using SkiaSharp;
 
 namespace SheetGen.Art;
 
@@ -19,79 +18,78 @@ public static class Suits
         _ => 0.78f,
     };
 
-    private static Matrix3x2 Place(float cx, float cy, float h, bool flip) =>
-        Matrix3x2.CreateScale(h) * Matrix3x2.CreateRotation(flip ? MathF.PI : 0) * Matrix3x2.CreateTranslation(cx, cy);
-
-    public static Figure Sign(int suit, float cx, float cy, float h, bool flip = false)
+    public static SKPath Sign(int suit, float cx, float cy, float h, bool flip = false)
     {
-        var m = Place(cx, cy, h, flip);
-        return suit switch
+        var p = suit switch
         {
-            Spades => Spade(m),
-            Hearts => Heart(m),
-            Clubs => Club(m),
-            _ => Diamond(m),
+            Spades => Spade(),
+            Hearts => Heart(),
+            Clubs => Club(),
+            _ => Diamond(),
         };
+        p.Transform(SKMatrix.CreateScale(h, h)
+            .PostConcat(SKMatrix.CreateRotation(flip ? MathF.PI : 0))
+            .PostConcat(SKMatrix.CreateTranslation(cx, cy)));
+        return p;
     }
 
-    private static Figure Heart(Matrix3x2 m)
+    private static SKPath Heart()
     {
-        var pb = new PathBuilder(m) { Tolerance = 0.6f };
-        pb.MoveTo(0, 0.5f);
-        pb.CubicTo(-0.1f, 0.36f, -0.49f, 0.13f, -0.49f, -0.16f);
-        pb.CubicTo(-0.49f, -0.37f, -0.35f, -0.5f, -0.235f, -0.5f);
-        pb.CubicTo(-0.11f, -0.5f, -0.03f, -0.42f, 0, -0.31f);
-        pb.CubicTo(0.03f, -0.42f, 0.11f, -0.5f, 0.235f, -0.5f);
-        pb.CubicTo(0.35f, -0.5f, 0.49f, -0.37f, 0.49f, -0.16f);
-        pb.CubicTo(0.49f, 0.13f, 0.1f, 0.36f, 0, 0.5f);
-        return pb.Build();
+        var p = new SKPath();
+        p.MoveTo(0, 0.5f);
+        p.CubicTo(-0.1f, 0.36f, -0.49f, 0.13f, -0.49f, -0.16f);
+        p.CubicTo(-0.49f, -0.37f, -0.35f, -0.5f, -0.235f, -0.5f);
+        p.CubicTo(-0.11f, -0.5f, -0.03f, -0.42f, 0, -0.31f);
+        p.CubicTo(0.03f, -0.42f, 0.11f, -0.5f, 0.235f, -0.5f);
+        p.CubicTo(0.35f, -0.5f, 0.49f, -0.37f, 0.49f, -0.16f);
+        p.CubicTo(0.49f, 0.13f, 0.1f, 0.36f, 0, 0.5f);
+        p.Close();
+        return p;
     }
 
-    private static Figure Spade(Matrix3x2 m)
+    private static SKPath Spade()
     {
-        var pb = new PathBuilder(m) { Tolerance = 0.6f };
-        pb.MoveTo(0, -0.5f);
-        pb.CubicTo(0.09f, -0.34f, 0.45f, -0.15f, 0.45f, 0.1f);
-        pb.CubicTo(0.45f, 0.26f, 0.34f, 0.34f, 0.23f, 0.34f);
-        pb.CubicTo(0.14f, 0.34f, 0.07f, 0.3f, 0.035f, 0.22f);
-        pb.CubicTo(0.045f, 0.34f, 0.09f, 0.44f, 0.17f, 0.5f);
-        pb.LineTo(-0.17f, 0.5f);
-        pb.CubicTo(-0.09f, 0.44f, -0.045f, 0.34f, -0.035f, 0.22f);
-        pb.CubicTo(-0.07f, 0.3f, -0.14f, 0.34f, -0.23f, 0.34f);
-        pb.CubicTo(-0.34f, 0.34f, -0.45f, 0.26f, -0.45f, 0.1f);
-        pb.CubicTo(-0.45f, -0.15f, -0.09f, -0.34f, 0, -0.5f);
-        return pb.Build();
+        var p = new SKPath();
+        p.MoveTo(0, -0.5f);
+        p.CubicTo(0.09f, -0.34f, 0.45f, -0.15f, 0.45f, 0.1f);
+        p.CubicTo(0.45f, 0.26f, 0.34f, 0.34f, 0.23f, 0.34f);
+        p.CubicTo(0.14f, 0.34f, 0.07f, 0.3f, 0.035f, 0.22f);
+        p.CubicTo(0.045f, 0.34f, 0.09f, 0.44f, 0.17f, 0.5f);
+        p.LineTo(-0.17f, 0.5f);
+        p.CubicTo(-0.09f, 0.44f, -0.045f, 0.34f, -0.035f, 0.22f);
+        p.CubicTo(-0.07f, 0.3f, -0.14f, 0.34f, -0.23f, 0.34f);
+        p.CubicTo(-0.34f, 0.34f, -0.45f, 0.26f, -0.45f, 0.1f);
+        p.CubicTo(-0.45f, -0.15f, -0.09f, -0.34f, 0, -0.5f);
+        p.Close();
+        return p;
     }
 
-    private static Figure Club(Matrix3x2 m)
+    private static SKPath Club()
     {
         const float r = 0.215f;
-        Figure Lobe(float x, float y)
-        {
-            var pb = new PathBuilder(m) { Tolerance = 0.6f };
-            pb.ArcTo(x, y, r, 0, 2 * MathF.PI);
-            return pb.Build().Normalized();
-        }
-        var stem = new PathBuilder(m) { Tolerance = 0.6f };
-        stem.MoveTo(-0.05f, 0.0f);
-        stem.LineTo(0.05f, 0.0f);
-        stem.CubicTo(0.05f, 0.25f, 0.09f, 0.42f, 0.19f, 0.5f);
-        stem.LineTo(-0.19f, 0.5f);
-        stem.CubicTo(-0.09f, 0.42f, -0.05f, 0.25f, -0.05f, 0.0f);
-        var centre = new PathBuilder(m);
-        centre.MoveTo(0, -0.2f).LineTo(0.2f, 0.1f).LineTo(-0.2f, 0.1f);
-        return Figure.Union(Lobe(0, -0.285f), Lobe(-0.275f, 0.085f), Lobe(0.275f, 0.085f),
-            stem.Build().Normalized(), centre.Build().Normalized());
+        var club = new SKPath();
+        foreach (var (x, y) in new[] { (0f, -0.285f), (-0.275f, 0.085f), (0.275f, 0.085f) })
+            club.AddCircle(x, y, r);
+        // The stem, flaring towards its foot.
+        club.MoveTo(-0.05f, 0.0f);
+        club.LineTo(0.05f, 0.0f);
+        club.CubicTo(0.05f, 0.25f, 0.09f, 0.42f, 0.19f, 0.5f);
+        club.LineTo(-0.19f, 0.5f);
+        club.CubicTo(-0.09f, 0.42f, -0.05f, 0.25f, -0.05f, 0.0f);
+        club.Close();
+        club.AddPoly([new(0, -0.2f), new(0.2f, 0.1f), new(-0.2f, 0.1f)]);
+        return club;
     }
 
-    private static Figure Diamond(Matrix3x2 m)
+    private static SKPath Diamond()
     {
-        var pb = new PathBuilder(m) { Tolerance = 0.6f };
-        pb.MoveTo(0, -0.5f);
-        pb.QuadTo(0.16f, -0.21f, 0.39f, 0);
-        pb.QuadTo(0.16f, 0.21f, 0, 0.5f);
-        pb.QuadTo(-0.16f, 0.21f, -0.39f, 0);
-        pb.QuadTo(-0.16f, -0.21f, 0, -0.5f);
-        return pb.Build();
+        var p = new SKPath();
+        p.MoveTo(0, -0.5f);
+        p.QuadTo(0.16f, -0.21f, 0.39f, 0);
+        p.QuadTo(0.16f, 0.21f, 0, 0.5f);
+        p.QuadTo(-0.16f, 0.21f, -0.39f, 0);
+        p.QuadTo(-0.16f, -0.21f, 0, -0.5f);
+        p.Close();
+        return p;
     }
 }
