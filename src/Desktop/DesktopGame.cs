@@ -40,6 +40,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Node? _reportedTap;
     private readonly Action<System.Numerics.Vector2, bool> _feed;
     private readonly PerfLog? _perf;
+    private readonly float _timeScale;
 
     public int ExitCode { get; private set; }
     public Host Host => _host;
@@ -47,6 +48,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public DesktopGame(DesktopOptions options)
     {
         _options = options;
+        _timeScale = options.TimeScale;
         var services = DesktopServices.Create(options, out _logFile);
         _host = new Host(services);
         _feed = _host.Pointer.Feed;
@@ -86,6 +88,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _host.Services.Log.Info($"[Desktop] scene {_options.Scene ?? GameBoot.StartScene} is not registered; showing {EngineStartScene.Path}");
             _host.LoadScene(EngineStartScene.Path);
         }
+        if (_timeScale != 1) _host.Services.Log.Info($"[Desktop] game time runs at {_timeScale.ToString(System.Globalization.CultureInfo.InvariantCulture)} times real time");
         _lastStep = _nextFrame = Stopwatch.GetTimestamp();
     }
 
@@ -138,6 +141,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ApplyFrameSettings();
         _host.ScreenSize = BackBufferSize();
         ChooseTextureDetail();
+        // Real seconds here; the host is stepped in game seconds (real times the time scale).
         float dt = Math.Min(elapsed, MaxBusyStep);
         if (_rested)
         {
@@ -147,11 +151,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             float frame = 1f / Math.Clamp(_host.Services.TargetFrameRate, 1, 1000);
             dt = elapsed >= _restFor ? Math.Clamp(elapsed - _restFor + frame, frame, MaxBusyStep) : frame;
             dt = Math.Min(dt, elapsed);
-            if (elapsed - dt > 0) _host.Step(elapsed - dt);
+            if (elapsed - dt > 0) _host.Step((elapsed - dt) * _timeScale);
             _rested = false;
         }
         FeedPointer();
-        _host.Step(dt);
+        _host.Step(dt * _timeScale);
         if (_host.Services.QuitRequested) { Exit(); return; }
         if (_options.ScreenshotPath != null) _host.MarkDirty();
         // The state report is written when the picture is drawn; a tap that changes nothing still gets one.
@@ -243,6 +247,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private unsafe void Rest(float wake)
     {
         _perf?.Pause();
+        wake /= _timeScale;   // game seconds to real ones
         int timeout = float.IsPositiveInfinity(wake) ? -1 : (int)Math.Min(int.MaxValue, MathF.Ceiling(wake * 1000));
         Sdl.WaitEventTimeout(null, timeout);
         _rested = true;

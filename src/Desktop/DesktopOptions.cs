@@ -18,9 +18,14 @@ public sealed class DesktopOptions
     public string? StatePath { get; private set; }
     /// <summary>File written at exit with frame timings for the window benchmark.</summary>
     public string? PerfPath { get; private set; }
+    /// <summary>Game seconds stepped per real second (tests drive animations faster with it); 1 by default.</summary>
+    public float TimeScale { get; private set; } = 1;
+
+    /// <summary>Above this a single frame would step more than a few seconds of game time.</summary>
+    public const float MaxTimeScale = 64;
 
     public const string Usage =
-        "options: --scene PATH  --data DIR  --seed N  --lang xx  --size WxH  --screenshot FILE.png [--frames N]  --state FILE.json  --perf FILE";
+        "options: --scene PATH  --data DIR  --seed N  --lang xx  --size WxH  --screenshot FILE.png [--frames N]  --state FILE.json  --perf FILE  --time-scale N";
 
     /// <summary>Parses the options; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -47,6 +52,15 @@ public sealed class DesktopOptions
                     break;
                 case "--state": o.StatePath = Value(); break;
                 case "--perf": o.PerfPath = Value(); break;
+                case "--time-scale":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !float.IsFinite(scale))
+                        throw new ArgumentException($"--time-scale wants a number, not {v}");
+                    if (scale <= 0 || scale > MaxTimeScale) throw new ArgumentException($"--time-scale wants a number above 0 and at most {MaxTimeScale}, not {v}");
+                    o.TimeScale = scale;
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();

@@ -73,17 +73,35 @@ public sealed class PlayThroughSession : IDisposable
     public int Shots { get; private set; }
     public int Checks { get; private set; }
 
-    private PlayThroughSession(XServer x, string[] args)
+    /// <summary>Game seconds per real second; animations end that much sooner.</summary>
+    public float TimeScale { get; }
+    /// <summary>
+    /// The quiet time after which the screen counts as settled: a quarter second of game time, and never
+    /// less than a dozen frames at 60 per second, since some progress takes frames that change nothing
+    /// drawn (a result dialog steps over its empty rows one frame each).
+    /// </summary>
+    private readonly TimeSpan _quiet;
+
+    /// <summary>The time scale of the fast play-throughs: whole rounds in seconds.</summary>
+    public const float Fast = 16;
+
+    private PlayThroughSession(XServer x, float timeScale, string[] args)
     {
         XDisplay = x.Display;
-        _run = DesktopRun.Start(x, args);
+        TimeScale = timeScale;
+        _quiet = TimeSpan.FromSeconds(Math.Max(0.25 / timeScale, 12 / 60.0));
+        _run = DesktopRun.Start(x, timeScale == 1 ? args : [.. args, "--time-scale", timeScale.ToString(CultureInfo.InvariantCulture)]);
         _run.WaitForState(s => s.Drawn > 0, seconds: 30);
         Window = _run.WindowId();
         // Keep the whole window on the X screen: what lies outside it is never captured.
         _run.Xdotool("windowmove", Window.ToString(), "0", "0");
     }
 
-    public static PlayThroughSession Start(XServer x, params string[] args) => new(x, args);
+    /// <summary>The game at real speed.</summary>
+    public static PlayThroughSession Start(XServer x, params string[] args) => new(x, 1, args);
+
+    /// <summary>The game with its clock at <see cref="Fast"/> times real time; input and checks unchanged.</summary>
+    public static PlayThroughSession StartFast(XServer x, params string[] args) => new(x, Fast, args);
 
     public string DataFolder => _run.DataFolder;
     public string Output => _run.Output;
@@ -109,19 +127,19 @@ public sealed class PlayThroughSession : IDisposable
                 Step($"seen: {what} (frame {s.Frame})");
                 return s;
             }
-            Thread.Sleep(30);
+            Thread.Sleep(15);
         }
         throw new TimeoutException($"not seen within {seconds} s: {what}\nlast state: {last?.Scene} frame {last?.Frame}, last tap {last?.LastTap}\n{last?.Signature}\n{Trail()}");
     }
 
-    /// <summary>Waits until <paramref name="condition"/> holds and nothing on screen moves for a quarter second.</summary>
+    /// <summary>Waits until <paramref name="condition"/> holds and nothing on screen moves for a quarter second of game time.</summary>
     public Shown Settled(Func<Shown, bool> condition, string what, int seconds = 20)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
             var a = WaitFor(s => !s.Fading && condition(s), what, Math.Max(1, (int)(until - DateTime.UtcNow).TotalSeconds));
-            Thread.Sleep(250);
+            Thread.Sleep(_quiet);
             var b = TryNow();
             if (b != null && !b.Fading && condition(b) && b.Signature == a.Signature) return b;
             if (DateTime.UtcNow > until) throw new TimeoutException($"never came to rest: {what}\n{Trail()}");

@@ -8,7 +8,8 @@ namespace Tavori.Desktop.Tests;
 /// <summary>
 /// Whole play-throughs in the real window, by mouse: the title, FreeCell by tap, drag and undo, a
 /// number-bingo round to its result, the help pages, and back to the title each time. Every step is
-/// checked in the state report and in the window's pixels.
+/// checked in the state report and in the window's pixels. FreeCell runs at real speed; the others with
+/// the game clock sped up (<see cref="PlayThroughSession.StartFast"/>), the same steps and checks.
 /// </summary>
 [Collection("Window")]
 public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
@@ -123,7 +124,7 @@ public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
     [Fact]
     public void Number_bingo_from_the_level_to_a_round_result_then_quit_to_the_title()
     {
-        using var s = PlayThroughSession.Start(x, "--seed", "5");
+        using var s = PlayThroughSession.StartFast(x, "--seed", "5");
         var title = Title(s);
         s.Click(title["StartTavori"], "start number bingo");
 
@@ -197,7 +198,7 @@ public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
     [InlineData("ja")]
     public void The_help_pages_open_show_their_texts_and_close(string language)
     {
-        using var s = PlayThroughSession.Start(x, "--lang", language);
+        using var s = PlayThroughSession.StartFast(x, "--lang", language);
         int row = language == "ja" ? 1 : 0;
         var title = Title(s);
         var menu = s.Shot();
