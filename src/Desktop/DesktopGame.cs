@@ -38,7 +38,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _appliedVSync;
     private long _drawn;
     private Node? _reportedTap;
-    private readonly Action<System.Numerics.Vector2, bool> _feed;
+    private (KeyPress, bool)? _reportedKey;
+    private CursorKind _cursorShown = CursorKind.Arrow;
     private readonly PerfLog? _perf;
     private readonly float _timeScale;
 
@@ -51,7 +52,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _timeScale = options.TimeScale;
         var services = DesktopServices.Create(options, out _logFile);
         _host = new Host(services);
-        _feed = _host.Pointer.Feed;
         if (options.PerfPath != null) _perf = new PerfLog(options.PerfPath);
         services.QuitHandler += Exit;
 
@@ -155,13 +155,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _rested = false;
         }
         FeedPointer();
+        InputWatch.DrainKeys(_host.Keyboard);
         _host.Step(dt * _timeScale);
         if (_host.Services.QuitRequested) { Exit(); return; }
+        ApplyCursor();
         if (_options.ScreenshotPath != null) _host.MarkDirty();
         // The state report is written when the picture is drawn; a tap that changes nothing still gets one.
         if (_options.StatePath != null && _host.Pointer.LastTapTarget != _reportedTap)
         {
             _reportedTap = _host.Pointer.LastTapTarget;
+            _host.MarkDirty();
+        }
+        if (_options.StatePath != null && _host.Keyboard.Last != _reportedKey)
+        {
+            _reportedKey = _host.Keyboard.Last;
             _host.MarkDirty();
         }
 
@@ -226,8 +233,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void FeedPointer()
     {
-        InputWatch.Drain(_feed);
-        if (InputWatch.Current is { } mouse) _host.Pointer.Feed(mouse.pos, mouse.down);
+        InputWatch.Drain(_host.Pointer);
+    }
+
+    /// <summary>The cursor the pointer asks for, as one of the system's own.</summary>
+    private void ApplyCursor()
+    {
+        var kind = _host.Pointer.Cursor;
+        if (kind == _cursorShown) return;
+        _cursorShown = kind;
+        Microsoft.Xna.Framework.Input.Mouse.SetCursor(kind switch
+        {
+            CursorKind.Hand => Microsoft.Xna.Framework.Input.MouseCursor.Hand,
+            CursorKind.Wait => Microsoft.Xna.Framework.Input.MouseCursor.Wait,
+            _ => Microsoft.Xna.Framework.Input.MouseCursor.Arrow,
+        });
     }
 
     /// <summary>Sleeps until the next frame is due at the target rate.</summary>

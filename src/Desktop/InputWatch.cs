@@ -1,18 +1,20 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tavori.Engine;
 
 namespace Tavori.Desktop;
 
 /// <summary>
-/// The mouse (position and left button) and presses of the fullscreen key, as SDL queues them. A
-/// frame-sampled mouse misses a press and release that fall between two frames, and MonoGame's sampled
-/// position can lag behind or stand still while the button is held; every motion and button event is
-/// kept and fed to the pointer in order.
+/// The mouse (position, left button, clicks of a double-click, leaving the window), the keys and presses of
+/// the fullscreen key, as SDL queues them. A frame-sampled mouse misses a press and release that fall between
+/// two frames, and MonoGame's sampled position can lag behind or stand still while the button is held; every
+/// motion, button and key event is kept and fed to the engine in order.
 /// </summary>
 internal static unsafe class InputWatch
 {
     private static int _fullscreenPresses;
-    private static readonly Queue<(Vector2 pos, bool down)> Transitions = new();
+    private static readonly Queue<(Vector2 pos, bool down, int clicks, bool leave)> Transitions = new();
+    private static readonly Queue<KeyPress> KeyPresses = new();
     private static readonly object Gate = new();
     private static bool _installed;
     private static (Vector2 pos, bool down)? _current;
@@ -35,25 +37,36 @@ internal static unsafe class InputWatch
     private static int OnEvent(IntPtr userData, Sdl.Event* e)
     {
         if (e->Type == Sdl.MOUSEMOTION)
-            Add(new Vector2(e->X, e->Y), (e->Button & Sdl.BUTTON_LMASK) != 0);   // the byte at the button's place is the low byte of the held-buttons mask
+            Add(new Vector2(e->X, e->Y), (e->Button & Sdl.BUTTON_LMASK) != 0, 1);   // the byte at the button's place is the low byte of the held-buttons mask
         else if ((e->Type == Sdl.MOUSEBUTTONDOWN || e->Type == Sdl.MOUSEBUTTONUP) && e->Button == Sdl.BUTTON_LEFT)
         {
             if (e->Type == Sdl.MOUSEBUTTONDOWN) PerfLog.Pressed();
-            Add(new Vector2(e->X, e->Y), e->Type == Sdl.MOUSEBUTTONDOWN);
+            Add(new Vector2(e->X, e->Y), e->Type == Sdl.MOUSEBUTTONDOWN, e->Clicks);
+        }
+        else if (e->Type == Sdl.WINDOWEVENT && (byte)e->Which == Sdl.WINDOWEVENT_LEAVE)
+        {
+            lock (Gate) if (_current is { } c) Transitions.Enqueue((c.pos, c.down, 1, true));
         }
         else if (e->Type == Sdl.KEYDOWN)
         {
             var key = (Sdl.KeyEvent*)e;
-            if (key->Repeat == 0 && key->Scancode == Sdl.SCANCODE_F11) Interlocked.Increment(ref _fullscreenPresses);
+            if (key->Scancode == Sdl.SCANCODE_F11)
+            {
+                if (key->Repeat == 0) Interlocked.Increment(ref _fullscreenPresses);
+            }
+            else if (KeyMap.FromSdl(key->Scancode, key->Sym) is var k && k != Key.None)
+            {
+                lock (Gate) KeyPresses.Enqueue(new KeyPress(k, KeyMap.ModsFromSdl(key->Mod), key->Repeat != 0));
+            }
         }
         return 1;
     }
 
-    private static void Add(Vector2 pos, bool down)
+    private static void Add(Vector2 pos, bool down, int clicks)
     {
         lock (Gate)
         {
-            Transitions.Enqueue((pos, down));
+            Transitions.Enqueue((pos, down, clicks, false));
             _current = (pos, down);
         }
     }
@@ -64,18 +77,34 @@ internal static unsafe class InputWatch
     /// <summary>Presses of the fullscreen key since the last call.</summary>
     public static int TakeFullscreenPresses() => Interlocked.Exchange(ref _fullscreenPresses, 0);
 
-    /// <summary>Hands the samples seen since the last call to <paramref name="feed"/>, oldest first.</summary>
-    public static void Drain(Action<Vector2, bool> feed)
+    /// <summary>Hands the samples seen since the last call to the pointer, oldest first.</summary>
+    public static void Drain(PointerInput pointer)
     {
         while (true)
         {
-            (Vector2 pos, bool down) t;
+            (Vector2 pos, bool down, int clicks, bool leave) t;
             lock (Gate)
             {
                 if (Transitions.Count == 0) return;
                 t = Transitions.Dequeue();
             }
-            feed(t.pos, t.down);
+            if (t.leave) pointer.Leave();
+            else pointer.Feed(t.pos, t.down, t.clicks);
+        }
+    }
+
+    /// <summary>Hands the key presses seen since the last call to the keyboard, oldest first.</summary>
+    public static void DrainKeys(KeyboardInput keyboard)
+    {
+        while (true)
+        {
+            KeyPress k;
+            lock (Gate)
+            {
+                if (KeyPresses.Count == 0) return;
+                k = KeyPresses.Dequeue();
+            }
+            keyboard.Feed(k);
         }
     }
 }

@@ -15,6 +15,8 @@ internal static unsafe class Sdl
     });
 
     public const uint WINDOWEVENT = 0x200;
+    /// <summary>The window event's code (the byte after the window id) when the pointer leaves the window.</summary>
+    public const byte WINDOWEVENT_LEAVE = 11;
     public const uint KEYDOWN = 0x300;
     public const int SCANCODE_F11 = 68;
     public const uint MOUSEMOTION = 0x400;

@@ -6,7 +6,8 @@ namespace Tavori.Desktop;
 
 /// <summary>
 /// A small JSON picture of what is drawn, for window tests: scene, screen size, frames, the last tapped
-/// node and every shown node with an image, text or particles (name, path, screen rectangle, text, live
+/// node, the last key and whether something took it, the focused control (while the focus ring shows), the
+/// control under the pointer, the cursor, and every shown node with an image, text or particles (name, path, screen rectangle, text, live
 /// particles, whether its text effect plays). Written to a
 /// temporary file and renamed, so a reader never sees half of it.
 /// </summary>
@@ -28,6 +29,17 @@ internal static class StateReport
             w.WriteNumber("drawn", drawn);
             var tap = host.Pointer.LastTapTarget;
             if (tap is null) w.WriteNull("lastTap"); else w.WriteString("lastTap", tap.Path);
+            if (host.Keyboard.Last is { } key)
+            {
+                w.WriteString("lastKey", key.press.ToString());
+                w.WriteBoolean("keyTaken", key.taken);
+            }
+            else w.WriteNull("lastKey");
+            var focus = host.Focus.RingShown ? host.Focus.Current : null;
+            if (focus is null) w.WriteNull("focus"); else w.WriteString("focus", focus.Node.Path);
+            var hover = host.Pointer.Hovered;
+            if (hover is null) w.WriteNull("hover"); else w.WriteString("hover", hover.Node.Path);
+            w.WriteString("cursor", host.Pointer.Cursor.ToString());
             w.WriteStartArray("nodes");
             foreach (var root in DrawOrder.Roots(host)) Nodes(w, host, root);
             w.WriteEndArray();

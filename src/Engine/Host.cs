@@ -4,12 +4,13 @@ namespace Tavori.Engine;
 
 /// <summary>
 /// The frame loop and the world it steps. <see cref="Step"/> is the only clock. Order inside a frame:
-/// 1. pointer samples are dispatched (taps, drags, pointer enter);
+/// 1. pointer samples are dispatched (taps, drags, pointer enter), then key presses;
 /// 2. tween sequences advance;
 /// 3. routines and delayed calls that are due run;
 /// 4. components added since the last frame get their first-frame step, then every live component its
 ///    frame step (in the order the components were added).
-/// Work queued during a frame (a new routine's later steps, a new sequence, a new component's steps)
+/// At the end of the frame the pointer's hover and the keyboard focus are looked at again and the focus rings
+/// placed. Work queued during a frame (a new routine's later steps, a new sequence, a new component's steps)
 /// runs in the next frame.
 /// </summary>
 public sealed class Host
@@ -27,6 +28,8 @@ public sealed class Host
         Services = services ?? new Services();
         Tweens = new TweenManager(this);
         Pointer = new PointerInput(this);
+        Keyboard = new KeyboardInput(this);
+        Focus = new Focus(this);
         Camera = new Camera();
         Resources = new ResourceCache();
     }
@@ -34,6 +37,8 @@ public sealed class Host
     public Services Services { get; }
     public TweenManager Tweens { get; }
     public PointerInput Pointer { get; }
+    public KeyboardInput Keyboard { get; }
+    public Focus Focus { get; }
     public Camera Camera { get; }
     public ResourceCache Resources { get; }
     public SceneRegistry Scenes { get; } = new();
@@ -49,7 +54,9 @@ public sealed class Host
 
     /// <summary>Set when anything that changes the picture changed; the window clears it after drawing.</summary>
     public bool Dirty { get; private set; } = true;
-    public void MarkDirty() => Dirty = true;
+    public void MarkDirty() { Dirty = true; Changes++; }
+    /// <summary>Counts changes to what is drawn; what follows the tree (the hover) looks again only when it moved.</summary>
+    internal long Changes { get; private set; }
     public void ClearDirty() => Dirty = false;
 
     /// <summary>Screen size in pixels, fed by the window or a test; the camera and canvases follow it.</summary>
@@ -164,10 +171,13 @@ public sealed class Host
             Services.MainThread.Drain();
             RefreshCanvases();
             Pointer.Dispatch();
+            Keyboard.Dispatch();
             Tweens.Advance(dt);
             RunRoutines(dt);
             RunDelays();
             RunComponents(dt);
+            Pointer.EndFrame();
+            Focus.EndFrame();
         }
         finally
         {
@@ -314,7 +324,7 @@ public sealed class Host
     {
         if (_pendingStart.Count > 0 || _newRoutines.Count > 0 || Services.MainThread.Pending > 0) return 0;
         if (Tweens.LiveCount > 0) return 0;
-        if (Pointer.IsBusy) return 0;
+        if (Pointer.IsBusy || Keyboard.IsBusy) return 0;
         float wake = float.PositiveInfinity;
         foreach (var r in _routines)
         {

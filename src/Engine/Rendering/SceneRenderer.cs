@@ -14,12 +14,15 @@ public sealed class SceneRenderer
     public static readonly Rgba PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
     /// <summary>Image tint while the button on the same node is not interactable.</summary>
     public static readonly Rgba DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>How far the image of the button under the pointer goes toward white.</summary>
+    public const float HoverBrighten = 0.22f;
 
     private readonly List<Node> _roots = new();
     private LetterStyle[] _letters = new LetterStyle[32];
     private IDrawBackend _backend = null!;
     private Camera _camera = null!;
     private float _ppu;
+    private IPressable? _hovered;
 
     /// <summary>What the last draw emitted.</summary>
     public int QuadCount { get; private set; }
@@ -39,6 +42,7 @@ public sealed class SceneRenderer
         _backend = backend;
         _camera = host.Camera;
         _ppu = _camera.PixelsPerUnit;
+        _hovered = host.Pointer.Hovered;
         QuadCount = TextCount = NodesVisited = 0;
         DrawOrder.Roots(host, _roots);
         backend.Begin(host.ScreenSize);
@@ -95,7 +99,11 @@ public sealed class SceneRenderer
     {
         var color = image.Color;
         if (node.Get<Button>() is { } button)
+        {
             color *= !button.Interactable ? DisabledTint : button.Pressed ? PressedTint : Rgba.White;
+            if (ReferenceEquals(_hovered, button) && !button.Pressed && !button.HoverOutline)
+                color = Rgba.Lerp(color, Rgba.White.WithAlpha(color.A), HoverBrighten);
+        }
         color = color.WithAlpha(color.A * alpha);
         if (color.A <= 0) return;
 

@@ -11,6 +11,10 @@ public sealed class PointerEvent
     /// <summary>The node first hit under the pointer when pressed.</summary>
     public Node? PressTarget { get; internal set; }
     public bool Dragging { get; internal set; }
+    /// <summary>Which click of a quick series the press was: 1, or 2 for the second of a double-click.</summary>
+    public int ClickCount { get; internal set; } = 1;
+    /// <summary>Running number of the press (1 for the first press the host saw).</summary>
+    public long PressNumber { get; internal set; }
 }
 
 public interface IPointerTapHandler { void OnTap(PointerEvent e); }

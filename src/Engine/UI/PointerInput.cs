@@ -7,12 +7,15 @@ namespace Tavori.Engine;
 /// more; they are dispatched at the start of the next frame in order. The target is the top-most raycast
 /// target under the pointer in reverse draw order; events go to the first handler found from the target
 /// up through its ancestors. A press that moves past <see cref="DragThreshold"/> pixels becomes a drag
-/// and is no longer a tap; a release without drag over the same handler is a tap.
+/// and is no longer a tap; a release without drag over the same handler is a tap. It also keeps what lies under
+/// the pointer: the <see cref="IPressable"/> it hovers (buttons brighten, cards and cells show an outline) and
+/// the cursor the window should show (a hand over anything that can be pressed).
 /// </summary>
 public sealed class PointerInput
 {
     private readonly Host _host;
-    private readonly Queue<(Vector2 pos, bool down)> _samples = new();
+    private readonly Queue<Sample> _samples = new();
+    private readonly List<Node> _roots = new();
     private bool _down;
     private Vector2 _pos;
     private readonly PointerEvent _event = new();
@@ -21,6 +24,14 @@ public sealed class PointerInput
     private IPointerDownHandler? _downHandler;
     private IPointerEnterHandler? _enterHandler;
     private Node? _hover;
+    private long _presses;
+    private bool _inside;
+    private bool _moved;
+    private long _changesSeen = -1;
+    private IPressable? _underPointer;
+    private IPressable? _hovered;
+
+    private readonly record struct Sample(Vector2 Pos, bool Down, int Clicks, bool Leave);
 
     internal PointerInput(Host host) => _host = host;
 
@@ -32,20 +43,45 @@ public sealed class PointerInput
     /// <summary>Samples are waiting to be dispatched.</summary>
     public bool IsBusy => _samples.Count > 0;
 
-    /// <summary>Queues one sample: position in screen pixels and whether the button is held.</summary>
-    public void Feed(Vector2 screen, bool down) => _samples.Enqueue((screen, down));
+    /// <summary>
+    /// Queues one sample: position in screen pixels and whether the button is held. A press may say which click
+    /// of a quick series it is (2 for the second of a double-click), as the system counts them.
+    /// </summary>
+    public void Feed(Vector2 screen, bool down, int clicks = 1) => _samples.Enqueue(new Sample(screen, down, Math.Max(1, clicks), false));
+
+    /// <summary>Queues the pointer leaving the window: nothing is hovered until it moves in again.</summary>
+    public void Leave() => _samples.Enqueue(new Sample(_pos, _down, 1, true));
+
+    /// <summary>The control under the pointer that can be pressed now, or null.</summary>
+    public IPressable? Hovered => _hovered;
+
+    /// <summary>The cursor for the window: a hand over anything that can be pressed, else the arrow.</summary>
+    public CursorKind Cursor { get; private set; }
+
+    /// <summary>
+    /// Changes the cursor the pointer asks for, from the control under it (or null) and the cursor worked out so
+    /// far (for a busy cursor while input is locked).
+    /// </summary>
+    public Func<IPressable?, CursorKind, CursorKind>? CursorFilter { get; set; }
 
     internal void Dispatch()
     {
         while (_samples.Count > 0)
         {
-            var (pos, down) = _samples.Dequeue();
-            Handle(pos, down);
+            var s = _samples.Dequeue();
+            if (s.Leave)
+            {
+                _inside = false;
+                _moved = true;
+                continue;
+            }
+            Handle(s.Pos, s.Down, s.Clicks);
         }
     }
 
-    private void Handle(Vector2 pos, bool down)
+    private void Handle(Vector2 pos, bool down, int clicks)
     {
+        if (!_inside) { _inside = true; _moved = true; }
         var delta = pos - _pos;
         bool moved = pos != _pos;
         _pos = pos;
@@ -53,6 +89,7 @@ public sealed class PointerInput
         _event.Delta = delta;
 
         if (moved || down != _down) Hover(pos);
+        if (moved) _moved = true;
 
         if (down && !_down)
         {
@@ -61,6 +98,9 @@ public sealed class PointerInput
             _event.PressPosition = pos;
             _event.PressTarget = target;
             _event.Dragging = false;
+            _event.ClickCount = clicks;
+            _event.PressNumber = ++_presses;
+            _host.Focus.PointerPressed(FindHandler<IPressable>(target));
             _tapHandler = FindHandler<IPointerTapHandler>(target);
             _dragHandler = FindHandler<IDragHandler>(target);
             _downHandler = FindHandler<IPointerDownHandler>(target);
@@ -123,13 +163,37 @@ public sealed class PointerInput
     }
 
     /// <summary>The top-most shown raycast target under a screen point, or null.</summary>
-    public Node? HitTest(Vector2 screen)
+    public Node? HitTest(Vector2 screen) => HitTestWorld(_host.Camera.ScreenToWorld(screen));
+
+    /// <summary>The top-most shown raycast target at a world point, or null.</summary>
+    public Node? HitTestWorld(Vector2 world)
     {
-        var world = _host.Camera.ScreenToWorld(screen);
-        var roots = DrawOrder.Roots(_host);
-        for (int i = roots.Count - 1; i >= 0; i--)
-            if (HitNode(roots[i], world) is { } hit) return hit;
+        DrawOrder.Roots(_host, _roots);
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (HitNode(_roots[i], world) is { } hit) return hit;
         return null;
+    }
+
+    /// <summary>The pressable a tap at a world point would reach (the first one from the hit node up), or null.</summary>
+    public IPressable? PressableAtWorld(Vector2 world) => FindHandler<IPressable>(HitTestWorld(world));
+
+    /// <summary>End of a frame: what lies under the pointer is looked at again when it moved or anything changed.</summary>
+    internal void EndFrame()
+    {
+        if (_moved || _host.Changes != _changesSeen)
+        {
+            _moved = false;
+            _underPointer = _inside ? FindHandler<IPressable>(HitTest(_pos)) : null;
+        }
+        var hovered = _underPointer is { CanPress: true } p ? p : null;
+        if (!ReferenceEquals(hovered, _hovered))
+        {
+            _hovered = hovered;
+            _host.MarkDirty();
+        }
+        _changesSeen = _host.Changes;
+        var cursor = hovered != null ? CursorKind.Hand : CursorKind.Arrow;
+        Cursor = CursorFilter?.Invoke(hovered, cursor) ?? cursor;
     }
 
     private static Node? HitNode(Node node, Vector2 world)
@@ -148,6 +212,9 @@ public sealed class PointerInput
         return target && node.ContainsWorld(world) ? node : null;
     }
 }
+
+/// <summary>What the window shows as the mouse cursor.</summary>
+public enum CursorKind { Arrow, Hand, Wait }
 
 /// <summary>The order in which roots draw: by canvas sort order, then root order.</summary>
 public static class DrawOrder

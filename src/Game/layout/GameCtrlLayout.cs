@@ -3,7 +3,10 @@ using Tavori.Engine;
 
 namespace Tavori.Game;
 
-/// <summary>The shell's own node tree on its canvas: debug panel, offline badge, house advert, fade cover.</summary>
+/// <summary>
+/// The shell's own node tree on its canvas: debug panel, offline badge, house advert, the focus ring and the
+/// hover outline (above every scene and the advert), fade cover.
+/// </summary>
 internal static class GameCtrlLayout
 {
     // Layout units. The cover is far larger than any window, so it hides the whole screen at any shape.
@@ -43,8 +46,25 @@ internal static class GameCtrlLayout
         net.SetActive(false);
 
         HouseAdLayout.Build(root);
+        Rings(root);
 
         var fade = root.Child("Fade", size: (CoverSize, CoverSize));
         fade.Add<Image>().Color = Rgba.Black;
+    }
+
+    /// <summary>Names of the two rings, kept right under the fade cover.</summary>
+    public const string FocusRingName = "FocusRing", HoverRingName = "HoverRing";
+
+    private static void Rings(Node root)
+    {
+        var focus = root.Child(FocusRingName).Add<FocusRing>();
+        focus.Color = Rgba.Hex("#FFD83D");
+        focus.Thickness = 5;
+        focus.Gap = 4;
+        var hover = root.Child(HoverRingName).Add<FocusRing>();
+        hover.Follows = FocusRing.Target.Hover;
+        hover.Color = Rgba.Hex("#FFFFFFE6");
+        hover.Thickness = 3;
+        hover.Gap = 1;
     }
 }

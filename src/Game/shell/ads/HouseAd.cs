@@ -41,6 +41,9 @@ public sealed class HouseAd : Component
         mCloseLabel.Value = ja ? "閉じる" : "Close";
         ShowCards(freeCell);
         Node.SetAsLastSibling();
+        // The rings stay above the advert (its close button takes the focus), the fade cover above all.
+        Node.Parent?.Find(GameCtrlLayout.FocusRingName)?.SetAsLastSibling();
+        Node.Parent?.Find(GameCtrlLayout.HoverRingName)?.SetAsLastSibling();
         Node.Parent?.Find("Fade")?.SetAsLastSibling();
         Node.SetActive(true);
     }
