@@ -4,6 +4,7 @@ namespace Tavori.Engine;
 
 /// <summary>
 /// The frame loop and the world it steps. <see cref="Step"/> is the only clock. Order inside a frame:
+/// 0. audio starts its frame (a new set of effects may play; music fades move on);
 /// 1. pointer samples are dispatched (taps, drags, pointer enter), then key presses;
 /// 2. tween sequences advance;
 /// 3. routines and delayed calls that are due run;
@@ -32,6 +33,7 @@ public sealed class Host
         Focus = new Focus(this);
         Camera = new Camera();
         Resources = new ResourceCache();
+        Audio = new AudioService(new SilentAudioBackend(), Services.Log);
     }
 
     public Services Services { get; }
@@ -41,6 +43,8 @@ public sealed class Host
     public Focus Focus { get; }
     public Camera Camera { get; }
     public ResourceCache Resources { get; }
+    /// <summary>Effects and music; silent until the window gives it a back end.</summary>
+    public AudioService Audio { get; }
     public SceneRegistry Scenes { get; } = new();
     public IRandom Random => Services.Random;
 
@@ -168,6 +172,7 @@ public sealed class Host
             LastDelta = dt;
             Time += dt;
 
+            Audio.BeginFrame(FrameCount, dt);
             Services.MainThread.Drain();
             RefreshCanvases();
             Pointer.Dispatch();
@@ -323,7 +328,7 @@ public sealed class Host
     public float SecondsUntilWake()
     {
         if (_pendingStart.Count > 0 || _newRoutines.Count > 0 || Services.MainThread.Pending > 0) return 0;
-        if (Tweens.LiveCount > 0) return 0;
+        if (Tweens.LiveCount > 0 || Audio.IsFading) return 0;
         if (Pointer.IsBusy || Keyboard.IsBusy) return 0;
         float wake = float.PositiveInfinity;
         foreach (var r in _routines)

@@ -23,6 +23,11 @@ public sealed class Sequence
     public bool IsPlaying { get; private set; }
     public bool IsComplete { get; private set; }
     public bool IsKilled { get; private set; }
+    /// <summary>
+    /// Timeline seconds per frame second: 1 plays as placed, 2 in half the time, infinity lands the whole
+    /// timeline in the first frame it advances.
+    /// </summary>
+    public float TimeScale { get; set; } = 1;
     /// <summary>Playing, not yet complete or killed.</summary>
     public bool IsActive => IsPlaying && !IsComplete && !IsKilled;
 
@@ -79,7 +84,10 @@ public sealed class Sequence
             _tweens.AddRange(ordered);
             _sorted = true;
         }
-        float target = Elapsed + dt;
+        float step = TimeScale == 1 ? dt : dt * TimeScale;
+        // A frame of no length moves nothing, even at an infinite scale (0 × ∞).
+        if (float.IsNaN(step) || step < 0) step = 0;
+        float target = Elapsed + step;
         if (target >= Duration) target = Duration;
 
         // Walk through each callback time passed in this frame, landing the tweens before it.
