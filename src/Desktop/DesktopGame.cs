@@ -28,6 +28,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private SpriteBatchBackend? _backend;
     private DamageCompositor? _compositor;
     private TextureStore? _textures;
+    private IAudioBackend? _audio;
 
     private long _lastStep;
     private long _nextFrame;
@@ -80,6 +81,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         _host.Scenes.Register(EngineStartScene.Path, EngineStartScene.Build);
         _host.ScreenSize = BackBufferSize();
+        _audio = DesktopAudio.Open(Path.Combine(AppContext.BaseDirectory, "assets"), _host.Services.Log);
+        _host.Audio.Backend = _audio;
         // The advert unit and test devices come from the settings file shipped beside the program.
         AdSettings.FilePath = AdSettings.BesideProgram;
         GameBoot.Start(_host, _options.Scene);
@@ -347,6 +350,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Dispose(bool disposing)
     {
         base.Dispose(disposing);
-        if (disposing) _logFile?.Dispose();
+        if (disposing)
+        {
+            (_audio as IDisposable)?.Dispose();
+            _logFile?.Dispose();
+        }
     }
 }

@@ -11,11 +11,14 @@ public sealed class TestGame
 {
     public Host Host { get; }
     public MemoryPrefStore Prefs { get; }
+    /// <summary>Every sound the game started, with its frame.</summary>
+    public RecordingAudioBackend Audio { get; }
 
-    private TestGame(Host host, MemoryPrefStore prefs)
+    private TestGame(Host host, MemoryPrefStore prefs, RecordingAudioBackend audio)
     {
         Host = host;
         Prefs = prefs;
+        Audio = audio;
     }
 
     public static TestGame Start(string? scene = null, int seed = 1, int width = 1080, int height = 1920,
@@ -34,11 +37,17 @@ public sealed class TestGame
         // A store made on the game's own log, as the window makes its file store (Prefs then stays unused).
         if (store != null) services.Prefs = store(services.Log);
         var host = new Host(services) { ScreenSize = new Vector2(width, height) };
+        var audio = new RecordingAudioBackend();
+        host.Audio.Backend = audio;
         GameBoot.Start(host, scene);
-        return new TestGame(host, prefs);
+        return new TestGame(host, prefs, audio);
     }
 
     public IReadOnlyList<string> Log => Host.Services.Log.Lines;
+
+    /// <summary>Names of the effects started since frame <paramref name="from"/>, in order.</summary>
+    public IReadOnlyList<string> EffectsSince(long from) =>
+        Audio.Effects.Where(e => e.frame >= from).Select(e => e.name).ToList();
 
     public void RunFrames(int n) => Host.RunFrames(n);
     public void RunFor(float seconds) => Host.RunFor(seconds);

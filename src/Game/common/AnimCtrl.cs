@@ -103,6 +103,7 @@ public partial class AnimCtrl : Component
             case ACT.MENU_BUTTON:
             {
                 var scene = obj[0];
+                SoundCtrl.Play(SoundCtrl.SE_BUTTON);
                 seq.Append(Tween.PunchScale(NodeOf(obj[1]), new Vector3(0.1f), 0.5f, 10, 1));
                 AppendLast(seq, () => TitleMenuButtonDone(scene));
                 return true;
@@ -149,6 +150,8 @@ public partial class AnimCtrl : Component
             case ACT.HINT_NO:
             {
                 var group = obj[0] as CanvasGroup ?? NodeOf(obj[0]).Require<CanvasGroup>();
+                // The notice answers a refused move or a hint that found nothing.
+                SoundCtrl.Play(SoundCtrl.SE_REFUSE);
                 group.Alpha = 0;
                 group.Node.SetActive(true);
                 seq.Append(Tween.To(() => group.Alpha, a => group.Alpha = a, 1, 0.5f));

@@ -53,6 +53,7 @@ public partial class YesNo : Component
     public void OnButtonDown(int n)
     {
         if (AnimCtrl.IsPlaying) return;
+        SoundCtrl.Play(SoundCtrl.SE_BUTTON);
         mYesNo = n;
         if (n > 0) ShowInterstitial();
         Panel(mGameScene!, false, "");

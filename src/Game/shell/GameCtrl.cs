@@ -125,6 +125,7 @@ public partial class GameCtrl : Component
         mFadeValue = 1;
         mFadeAdd = 0;
         FadeIn();
+        SoundCtrl.Music(mSceneNow, SoundCtrl.START_FADE);
         UpdateScrRate();
 
         Host.Services.VSyncCount = 1;
@@ -281,6 +282,8 @@ public partial class GameCtrl : Component
             mSwitching = false;
             yield break;
         }
+        // The music crossfades over the whole switch: out with the cover's darkening, in with its lifting.
+        SoundCtrl.Music(mSceneNow, SoundCtrl.SWITCH_FADE);
 
         while (mFadeAdd != 0) yield return null;
 

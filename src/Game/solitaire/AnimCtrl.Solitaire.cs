@@ -16,7 +16,7 @@ public partial class AnimCtrl
                 var to = new Vector3((Vector2)obj[1], 0);
                 seq.AppendInterval(Convert.ToSingle(obj[2]));
                 seq.Append(Tween.LocalMove(card, to, 1f).SetEase(Ease.InQuart));
-                AppendLast(seq, null);
+                AppendLast(seq, () => SoundCtrl.Play(SoundCtrl.SE_DEAL));
                 built = true;
                 break;
             }
@@ -77,6 +77,7 @@ public partial class AnimCtrl
                 if (last) Remove(seq);
                 node.SetParent(dest);
                 node.LocalPosition = new Vector3(0, -offset, 0);
+                if (last) SoundCtrl.Play(area == FreeCell.AREA_HOME ? SoundCtrl.SE_HOME : SoundCtrl.SE_DROP);
                 if (last) scene.MoveEnd();
             });
         }

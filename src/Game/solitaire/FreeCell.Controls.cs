@@ -19,6 +19,7 @@ public partial class FreeCell
     public void OnButtonClick(int mm)
     {
         if (AnimCtrl.IsPlaying) return;
+        SoundCtrl.Play(SoundCtrl.SE_BUTTON);
         mMenuMode = mm;
         switch (mm)
         {

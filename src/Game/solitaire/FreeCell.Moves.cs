@@ -138,6 +138,7 @@ public partial class FreeCell
                 mDragTr = slot;
                 mDragX = x;
                 foreach (var card in mSelNumLst) card.Node.SetParent(Node);
+                SoundCtrl.Play(SoundCtrl.SE_PICK);
                 break;
             }
             case 1:
@@ -182,7 +183,11 @@ public partial class FreeCell
         var run = mSelNumLst.ToArray();
         var (dest, area) = DropTarget(num, p);
         if (dest is not null) CountedMove(run, num.Area, mDragX, dest, area, MOVE_TIME);
-        else ReturnDragged(run, num.Area);
+        else
+        {
+            SoundCtrl.Play(SoundCtrl.SE_REFUSE);
+            ReturnDragged(run, num.Area);
+        }
     }
 
     // Back to the slot the run came from: not counted, not recorded.

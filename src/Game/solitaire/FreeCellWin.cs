@@ -70,6 +70,7 @@ public class FreeCellWin : Component
             mPanelTxt[1].Value = "0";
             mPanelTxt[2].Value = "0";
             mPanelTr.LocalScale = Vector3.Zero;
+            SoundCtrl.Play(SoundCtrl.SE_CLEAR);
             AnimCtrl.Play(AnimCtrl.ACT.FR_WIN_OPEN, [this, mPanelTr]);
         }
         else
@@ -104,6 +105,7 @@ public class FreeCellWin : Component
     public void OnButtonDown()
     {
         if (AnimCtrl.IsPlaying) return;
+        SoundCtrl.Play(SoundCtrl.SE_BUTTON);
         if (mCountLine > 2) Panel(mGameScene!, false, 0, 0);
         else mDisp = true;
     }
@@ -150,6 +152,7 @@ public class FreeCellWin : Component
                     mFireWorksPart.Node.SetActive(true);
                     mFireWorksPart.Clear();
                     mFireWorksPart.Play();
+                    SoundCtrl.Play(SoundCtrl.SE_FIREWORKS);
                     if (mScoreMax > PETAL_SCORE)
                     {
                         mPetalPart.Node.SetActive(true);

@@ -15,8 +15,10 @@ public class LeakTests(ITestOutputHelper output)
     {
         public static Census Take(TestGame game)
         {
-            // The log keeps a bounded tail of lines by design; it is not what is measured here.
+            // The log keeps a bounded tail of lines by design, and the test's audio back end records every
+            // sound; neither is what is measured here.
             game.Host.Services.Log.Clear();
+            game.Audio.Clear();
             long bytes = 0;
             for (int i = 0; i < 3; i++)
             {

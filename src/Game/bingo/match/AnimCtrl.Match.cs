@@ -13,6 +13,7 @@ public partial class AnimCtrl
             case ACT.LEVEL_BUTTON:
             {
                 var scene = (Tavori)obj[0];
+                SoundCtrl.Play(SoundCtrl.SE_BUTTON);
                 seq.Append(Tween.PunchScale(NodeOf(obj[1]), new Vector3(0.1f), 0.5f, 10, 1));
                 AppendLast(seq, scene.MenuButtonAnimComplete);
                 break;
@@ -24,6 +25,7 @@ public partial class AnimCtrl
             {
                 var marker = NodeOf(obj[0]);
                 float s = Convert.ToSingle(obj[1]);
+                if (s > 0) SoundCtrl.Play(SoundCtrl.SE_BINGO);
                 if (s > 0) seq.Append(Tween.PunchScale(marker, new Vector3(s, s, 0), 1f, 10, 1));
                 seq.AppendInterval(1f);
                 AppendLast(seq, null);
@@ -105,15 +107,23 @@ public partial class AnimCtrl
         seq.AppendInterval(1.5f);
         seq.Append(Tween.Float(0f, -0.2f, 0.3f, Set).SetEase(Ease.InCubic));
         seq.AppendInterval(0.5f);
+        // The reels set off together: one whirr for all of them.
+        seq.AppendCallback(() => SoundCtrl.Play(SoundCtrl.SE_SPIN));
         seq.Append(Tween.Float(-0.2f, c, (c + 0.2f) * 0.25f, Set).SetEase(Ease.Linear));
         seq.Append(Tween.Float(c, c + n + 0.4f, n / 2, Set));
         seq.Append(Tween.Float(c + n + 0.4f, c + n, 0.5f, Set).SetEase(Ease.InQuad));
-        AppendLast(seq, () => sl.Particle?.Play(true));
+        AppendLast(seq, () =>
+        {
+            SoundCtrl.Play(SoundCtrl.SE_REEL_STOP);
+            sl.Particle?.Play(true);
+        });
     }
 
     private static void NumDraw(Sequence seq, Node tile)
     {
+        SoundCtrl.Play(SoundCtrl.SE_DEAL);
         seq.Insert(0f, Tween.LocalMove(tile, Vector3.Zero, 0.5f));
+        seq.InsertCallback(0.5f, () => SoundCtrl.Play(SoundCtrl.SE_FLIP));
         seq.Insert(0.5f, Tween.Scale(tile, new Vector3(1.2f, 0f, 1.2f), 0.5f));
         seq.InsertCallback(1f, () =>
         {
@@ -134,7 +144,11 @@ public partial class AnimCtrl
             target += new Vector3(off.X * GameCtrl.mScreenRate, off.Y * GameCtrl.mScreenRate, 0);
         }
         seq.Append(Tween.Move(tile, target, 0.5f));
-        seq.InsertCallback(0.5f, () => tile.Get<Num>()?.Spark?.Play(true));
+        seq.InsertCallback(0.5f, () =>
+        {
+            SoundCtrl.Play(SoundCtrl.SE_PLACE);
+            tile.Get<Num>()?.Spark?.Play(true);
+        });
         seq.AppendCallback(() =>
         {
             tile.SetParent(g, true);
@@ -149,6 +163,7 @@ public partial class AnimCtrl
         seq.Insert(0f, Tween.PunchScale(tile, new Vector3(0.2f), 0.5f, 10, 1));
         seq.Insert(0.5f, Tween.Scale(tile, Vector3.Zero, 0.5f));
         seq.Insert(0.5f, Tween.Move(tile, pile.Position, 0.5f));
+        seq.InsertCallback(0.5f, () => SoundCtrl.Play(SoundCtrl.SE_FLY));
         seq.InsertCallback(1f, () =>
         {
             tile.LocalScale = Vector3.One;
@@ -164,6 +179,7 @@ public partial class AnimCtrl
         seq.Insert(0f, Tween.PunchScale(a, new Vector3(0.2f), 0.5f, 10, 1));
         seq.Insert(0f, Tween.PunchScale(b, new Vector3(0.2f), 0.5f, 10, 1));
         seq.Insert(0.5f, Tween.LocalMove(b, Vector3.Zero, 0.5f));
+        seq.InsertCallback(0.5f, () => SoundCtrl.Play(SoundCtrl.SE_FLY));
         seq.Insert(0.5f, Tween.Scale(a, Vector3.Zero, 0.5f));
         seq.Insert(0.5f, Tween.Move(a, pile.Position, 0.5f));
         seq.InsertCallback(1f, () =>

@@ -13,6 +13,8 @@ public sealed partial class Tavori
     public void OnButtonClick(int n)
     {
         if (AnimCtrl.IsPlaying) return;
+        // The person's own buttons; cells sound when their tile lands (or is refused), levels with their punch.
+        if (n is 0 or >= 20 and <= 22 or 98 or 99) SoundCtrl.Play(SoundCtrl.SE_BUTTON);
         mMenuMode = n;
         switch (n)
         {
@@ -51,7 +53,11 @@ public sealed partial class Tavori
         int cell = n % 10 - 1;
         if (mMode[0] != MODE.WAIT || !LiveTurn) return;
         if (n / 10 != mPlayer) return;
-        if (Numbers.pNums[mPlayer][cell] != null || !mPutCurr.Contains(cell)) return;
+        if (Numbers.pNums[mPlayer][cell] != null || !mPutCurr.Contains(cell))
+        {
+            SoundCtrl.Play(SoundCtrl.SE_REFUSE);
+            return;
+        }
         Numbers.DropMove(mPlayer, n % 10);
         foreach (var s in mSelectOk[mPlayer]) StopEffect(s);
         if (mTrashNum != null) StopEffect(mTrashNum.Select);
@@ -114,10 +120,12 @@ public sealed partial class Tavori
         OpenStatus(mLoser, STATUS_LOSE, TBL_MSG[6], TBL_MSG[3]);
         AnimCtrl.Play(AnimCtrl.ACT.STATUS_OPEN, new object[] { mStatusTr[mLoser] });
 
+        SoundCtrl.Play(winner == 0 ? SoundCtrl.SE_ROUND_WIN : SoundCtrl.SE_ROUND_LOSE);
         if (winner == 0 && fireworks)
         {
             mFireWorksPart.Node.SetActive(true);
             mFireWorksPart.Play(true);
+            SoundCtrl.Play(SoundCtrl.SE_FIREWORKS);
         }
     }
 
@@ -204,6 +212,7 @@ public sealed partial class Tavori
         {
             mFireWorksPart.Node.SetActive(true);
             mFireWorksPart.Play(true);
+            SoundCtrl.Play(SoundCtrl.SE_FIREWORKS);
             if (mScore[0] > 14999)
             {
                 mPetalPart.Node.SetActive(true);

@@ -377,6 +377,7 @@ public sealed partial class Tavori : Component, GameScene
                     mCoinPart.Node.Position = new Vector3(bp.X, bp.Y + 200, 300);
                     mCoinPart.Node.SetActive(true);
                     mCoinPart.Play(true);
+                    SoundCtrl.Play(SoundCtrl.SE_COINS);
                 }
                 strength = 0.2f;
             }
@@ -415,7 +416,11 @@ public sealed partial class Tavori : Component, GameScene
     {
         if (AnimCtrl.IsPlaying) return;
         var lines = Numbers.MultiLine(mPlayer);
-        foreach (var b in lines) mMultiObj[mPlayer][b].SetActive(true);
+        foreach (var b in lines)
+        {
+            if (!mMultiObj[mPlayer][b].ActiveSelf) SoundCtrl.Play(SoundCtrl.SE_BINGO);
+            mMultiObj[mPlayer][b].SetActive(true);
+        }
         mMultiCnt[mPlayer] = lines.Count;
         mMode[0] = mMode[1];
     }

@@ -149,6 +149,7 @@ public sealed class Dialog : Component
     public void OnButtonDown(int n)
     {
         if (AnimCtrl.IsPlaying) return;
+        SoundCtrl.Play(SoundCtrl.SE_BUTTON);
         if (mBonusLine >= Rows) mGameScene?.OnButtonClick(n);
         else mDisp = true;
     }

@@ -23,6 +23,7 @@ public sealed class WinLose : Component
         mBaseImg.Color = win ? WIN_COLOR : LOSE_COLOR;
         mValueTxt[0].Value = score[0].ToString();
         mValueTxt[1].Value = score[1].ToString();
+        SoundCtrl.Play(win ? SoundCtrl.SE_MATCH_WIN : SoundCtrl.SE_MATCH_LOSE);
         mPanelTr.LocalScale = Vector3.Zero;
         AnimCtrl.Play(AnimCtrl.ACT.WINLOSE_OPEN, new object[] { this, mPanelTr });
     }
