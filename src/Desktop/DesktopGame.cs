@@ -23,7 +23,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Host _host;
-    private readonly StreamWriter? _logFile;
+    private readonly AppendFile? _logFile;
     private readonly SceneRenderer _renderer = new();
     private SpriteBatchBackend? _backend;
     private DamageCompositor? _compositor;
@@ -344,6 +344,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _host.Services.MainThread.Posted -= WakeFromOtherThread;
         InputWatch.Uninstall();
         _perf?.Write();
+        if (_logFile is { Dropped: > 0 } log)
+            _host.Services.Log.Info($"[Desktop] {log.Dropped} log lines could not be written to {log.FilePath} ({log.Problem})");
         base.OnExiting(sender, args);
     }
 

@@ -8,7 +8,10 @@ namespace Tavori.Desktop;
 /// <summary>What the operating system provides to the engine: version, language, network, data folder, log, preferences.</summary>
 internal static class DesktopServices
 {
-    public static Services Create(DesktopOptions options, out StreamWriter? logFile)
+    /// <summary>The size at which tavori.log starts afresh (the full one kept as tavori.log.1).</summary>
+    public const long LogLimit = AppendFile.DefaultLimit;
+
+    public static Services Create(DesktopOptions options, out AppendFile? logFile)
     {
         var services = new Services
         {
@@ -28,10 +31,9 @@ internal static class DesktopServices
         {
             Directory.CreateDirectory(folder);
             services.DataFolder = folder;
-            logFile = new StreamWriter(new FileStream(Path.Combine(folder, "tavori.log"), FileMode.Append, FileAccess.Write, FileShare.Read))
-            {
-                AutoFlush = true,
-            };
+            logFile = new AppendFile(Path.Combine(folder, "tavori.log"), LogLimit);
+            // A link, a pipe or a full folder where the log goes: the log runs on the console alone.
+            if (!logFile.Open()) folderError = $"[Desktop] cannot use data folder {folder}: {logFile.Problem}; the log goes to the console only";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -45,8 +47,9 @@ internal static class DesktopServices
             lock (gate)
             {
                 var line = level == LogLevel.Error ? "ERROR " + text : text;
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
-                file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+                // Each writer on its own: a closed console does not stop the file, nor a full disk the console.
+                try { (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line); }
+                finally { file?.Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}\n"); }
             }
         };
         if (folderError != null) services.Log.Error(folderError);

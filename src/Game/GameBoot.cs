@@ -25,7 +25,7 @@ public static class GameBoot
     /// <summary>Clears class-wide game state so a new host starts from nothing (tests run many in one process).</summary>
     public static void ResetStatics()
     {
-        Num.ResetStatics(); AnimCtrl.mSequences = null; GameCtrl.pDragFlg = 0;
+        Num.ResetStatics(); AnimCtrl.mSequences = null; GameCtrl.pDragFlg = 0; SaveData.ResetStatics();
         GameCtrl.ResetStatics(); AnalyticsLib.ResetStatics();
         Numbers.ResetStatics();
         SlotReel.ResetStatics(); Item.ResetStatics();

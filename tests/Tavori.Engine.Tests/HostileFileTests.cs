@@ -32,12 +32,8 @@ public sealed class HostileFileTests : IDisposable
     private static extern int MakeFifo(string path, int mode);
 
     /// <summary>Makes the store, failing instead of hanging if opening the file blocks.</summary>
-    private static FilePrefStore Open(string path, LogSink log)
-    {
-        var made = Task.Run(() => new FilePrefStore(path, log));
-        Assert.True(made.Wait(TimeSpan.FromSeconds(10)), $"opening {path} blocked");
-        return made.Result;
-    }
+    private static FilePrefStore Open(string path, LogSink log) =>
+        Within.Seconds(10, () => new FilePrefStore(path, log), "opening " + path);
 
     public enum Outcome { Loaded, KeptAside, Untouched }
 

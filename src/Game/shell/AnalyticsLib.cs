@@ -5,8 +5,8 @@ namespace Tavori.Game;
 
 /// <summary>
 /// Usage events: each is one line of JSON appended to <see cref="FILE_NAME"/> in the data folder (none
-/// without a data folder) and a line in the log. The start-up check runs on a worker thread; its result
-/// reaches the game on the frame loop's thread.
+/// without a data folder; at 1 MB it starts afresh, the full one kept as analytics.jsonl.1) and a line in
+/// the log. The start-up check runs on a worker thread; its result reaches the game on the frame loop's thread.
 /// </summary>
 public static class AnalyticsLib
 {
@@ -36,6 +36,7 @@ public static class AnalyticsLib
     private static Task? mCheck;
     private static string? mSession;
     private static bool mWriteFailed;
+    private static AppendFile? mFile;
 
     /// <summary>The start-up check in flight (tests wait on it).</summary>
     internal static Task? CheckTask => mCheck;
@@ -60,7 +61,8 @@ public static class AnalyticsLib
         try
         {
             Directory.CreateDirectory(folder);
-            using var _ = new FileStream(System.IO.Path.Combine(folder, FILE_NAME), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // As every data file: a regular file, never through a link; a pipe there is refused, not waited on.
+            using var _ = SafeFile.OpenAppend(System.IO.Path.Combine(folder, FILE_NAME));
             return DependencyStatus.Available;
         }
         catch (UnauthorizedAccessException) { return DependencyStatus.UnavailableDisabled; }
@@ -85,16 +87,22 @@ public static class AnalyticsLib
         var line = "{\"event\":" + SaveData.JsonString(name)
             + ",\"t\":" + App.Host.Time.ToString("0.###", CultureInfo.InvariantCulture)
             + ",\"session\":\"" + mSession + "\"}\n";
+        string? problem;
         try
         {
             Directory.CreateDirectory(folder);
-            File.AppendAllText(System.IO.Path.Combine(folder, FILE_NAME), line);
+            mFile ??= new AppendFile(System.IO.Path.Combine(folder, FILE_NAME), AppendFile.DefaultLimit);
+            problem = mFile.Append(line) ? null : mFile.Problem;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            problem = e.Message;
+        }
+        if (problem != null)
+        {
             // One error line; later events still reach the log.
             mWriteFailed = true;
-            services.Log.Error("[Analytics] cannot write events: " + e.Message);
+            services.Log.Error("[Analytics] cannot write events: " + problem);
         }
     }
 
@@ -118,5 +126,7 @@ public static class AnalyticsLib
         mCheck = null;
         mSession = null;
         mWriteFailed = false;
+        mFile?.Dispose();
+        mFile = null;
     }
 }

@@ -63,8 +63,8 @@ public sealed class TitleScene : Component
         var services = Host.Services;
         var language = services.SystemLanguage;
         mVersion.Value = "Version " + services.Version;
-        mHiScrText[0].Value = "Hi-Score " + GameCtrl.pSaveData.pHiScoreN.ToString(CultureInfo.InvariantCulture);
-        mHiScrText[1].Value = "Hi-Score " + GameCtrl.pSaveData.pHiScoreF.ToString(CultureInfo.InvariantCulture);
+        mHiScrText[0].Value = "Hi-Score " + SaveData.Shown(GameCtrl.pSaveData.pHiScoreN).ToString(CultureInfo.InvariantCulture);
+        mHiScrText[1].Value = "Hi-Score " + SaveData.Shown(GameCtrl.pSaveData.pHiScoreF).ToString(CultureInfo.InvariantCulture);
         int row = language == "ja" ? 1 : 0;
         for (int i = 0; i < mHelpText.Length; i++) mHelpText[i].Value = HELP_MSG[row, i];
         foreach (var (label, en, ja) in mLabels) label.Value = row == 1 ? ja : en;

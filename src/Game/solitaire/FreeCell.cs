@@ -123,7 +123,7 @@ public partial class FreeCell : Component, GameScene
         mHintPart.Node.SetActive(false);
         mNoHintCg.Node.SetActive(false);
 
-        mScoreText.Value = GameCtrl.pSaveData.pHiScoreF.ToString();
+        mScoreText.Value = SaveData.Shown(GameCtrl.pSaveData.pHiScoreF).ToString();
 
         if (!replay)
         {

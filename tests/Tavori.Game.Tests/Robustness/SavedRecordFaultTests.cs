@@ -206,4 +206,51 @@ public sealed class SavedRecordFaultTests(ITestOutputHelper output) : IDisposabl
         output.WriteLine($"{survived} kills survived, {midSave} of them inside a save's write; {last} saves of the record completed across them");
         Assert.True(last > Kills, $"only {last} saves in {Kills} runs: the kills did not land while saving");
     }
+
+    private static Process StartRaising(string file, string field, int count)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { ChildPath, file, "--raise", field, count.ToString() }) psi.ArgumentList.Add(a);
+        var child = Process.Start(psi)!;
+        Assert.Equal("ready", child.StandardOutput.ReadLine());
+        return child;
+    }
+
+    [Fact]
+    public void Two_copies_on_one_data_folder_raising_their_own_scores_at_once_lose_no_raise()
+    {
+        const int Raises = 150;
+        File.WriteAllBytes(StoreFile, StoreHolding(Defaults.Replace("\"pHiScoreN\":0", "\"pHiScoreN\":1000")));
+        // One copy plays number bingo, the other FreeCell; each raises its own score and saves each time.
+        using var bingo = StartRaising(StoreFile, "N", Raises);
+        using var freeCell = StartRaising(StoreFile, "F", Raises);
+        var clock = Stopwatch.StartNew();
+        foreach (var child in new[] { bingo, freeCell })
+        {
+            child.StandardInput.WriteLine("go");
+            child.StandardInput.Flush();
+        }
+        var held = new[] { bingo, freeCell }.Select(c => SaveData.FromJson(c.StandardOutput.ReadLine()!)!).ToArray();
+        foreach (var child in new[] { bingo, freeCell }) child.WaitForExit();
+        clock.Stop();
+
+        var stored = SaveData.FromJson(StoredRecord(StoreFile))!;
+        output.WriteLine($"{2 * Raises} saves by two copies in {clock.ElapsedMilliseconds} ms; stored {stored.pHiScoreN}/{stored.pHiScoreF}; "
+            + $"the copies held {held[0].pHiScoreN}/{held[0].pHiScoreF} and {held[1].pHiScoreN}/{held[1].pHiScoreF}");
+        Assert.Equal((1000 + Raises, Raises), (stored.pHiScoreN, stored.pHiScoreF));
+        // Each copy went on from what it held: its own raises all counted, and the other's reached it.
+        Assert.Equal(1000 + Raises, held[0].pHiScoreN);
+        Assert.Equal(Raises, held[1].pHiScoreF);
+        Assert.InRange(held[1].pHiScoreN, 1000, 1000 + Raises);
+        Assert.InRange(held[0].pHiScoreF, 0, Raises);
+        // The copy that saved last holds what is stored.
+        Assert.Contains(held, h => (h.pHiScoreN, h.pHiScoreF) == (stored.pHiScoreN, stored.pHiScoreF));
+        Assert.Empty(Directory.GetFiles(_folder, "*.bad-*"));
+    }
 }

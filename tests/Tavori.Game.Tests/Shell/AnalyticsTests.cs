@@ -1,3 +1,4 @@
+using Tavori.Engine;
 using System.Text.Json;
 
 namespace Tavori.Game.Tests.Shell;
@@ -28,6 +29,38 @@ public class AnalyticsTests
             Assert.Equal(expected, lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
             var sessions = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("session").GetString()).Distinct();
             Assert.Single(sessions);
+        }
+        finally
+        {
+            ShellFixture.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public void The_event_file_stays_within_its_limit_keeping_the_full_one_as_the_older()
+    {
+        var folder = Directory.CreateTempSubdirectory("tavori-analytics-").FullName;
+        try
+        {
+            var game = TestGame.Start(dataFolder: folder);
+            ShellFixture.JoinAnalytics();
+            game.RunFrames(1);
+            game.Host.Services.Log.Capacity = 10;
+            // About 2.5 MB of events: a long life of play, more than both files hold.
+            for (int i = 0; i < 30000; i++) AnalyticsLib.Round(i);
+            AnalyticsLib.ResetStatics();
+
+            var file = Path.Combine(folder, AnalyticsLib.FILE_NAME);
+            Assert.InRange(new FileInfo(file).Length, 1, AppendFile.DefaultLimit);
+            Assert.InRange(new FileInfo(file + ".1").Length, AppendFile.DefaultLimit - 200, AppendFile.DefaultLimit);
+            var events = File.ReadAllLines(file + ".1").Concat(File.ReadAllLines(file))
+                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+            // Whole lines, the newest kept, in order, up to the last.
+            Assert.Equal(Enumerable.Range(30000 - events.Count, events.Count).Select(i => "round_" + i), events);
+            Assert.InRange(events.Count, 10000, 29999);
+            Assert.Equal([AnalyticsLib.FILE_NAME, AnalyticsLib.FILE_NAME + ".1"],
+                Directory.GetFiles(folder, "analytics*").Select(Path.GetFileName).Order());
+            Assert.Empty(game.Host.Services.Log.Errors);
         }
         finally
         {

@@ -19,18 +19,21 @@ public sealed record AdSettings(string InterstitialUnit, IReadOnlyList<string> T
     public static string BesideProgram =>
         System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "Settings", "adverts.json");
 
+    /// <summary>The largest settings file read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     /// <summary>Settings from <see cref="FilePath"/>, or the defaults (with an error line when the file is unusable).</summary>
     public static AdSettings Load(LogSink log)
     {
         if (string.IsNullOrEmpty(FilePath)) return Defaults;
-        try
+        // A pipe or a device in the file's place is refused, not waited on; a link to a settings file is fine here.
+        var (result, text, why) = SafeFile.ReadText(FilePath, MaxFileBytes, followLinks: true);
+        return result switch
         {
-            return Parse(File.ReadAllText(FilePath)) ?? Fail(log, "not a settings object");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail(log, e.Message);
-        }
+            FileRead.Read => Parse(text!) ?? Fail(log, "not a settings object"),
+            FileRead.Missing => Fail(log, "no such file"),
+            _ => Fail(log, why ?? "not a regular file"),
+        };
     }
 
     private static AdSettings Fail(LogSink log, string why)
@@ -61,6 +64,11 @@ public sealed record AdSettings(string InterstitialUnit, IReadOnlyList<string> T
             return new AdSettings(unit.GetString()!, devices);
         }
         catch (JsonException)
+        {
+            return null;
+        }
+        // A lone surrogate escape ("\ud800") is valid JSON that no string can hold.
+        catch (InvalidOperationException)
         {
             return null;
         }
