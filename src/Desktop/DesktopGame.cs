@@ -35,7 +35,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _rested;
     private float _restFor;
     private bool _resizing;
-    private Point _windowed;
+    private Rectangle _windowed;
+    private bool _fullscreen, _ownFullscreen;
     private bool _appliedVSync;
     private long _drawn;
     private Node? _reportedTap;
@@ -141,6 +142,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _lastStep = now;
 
         Keys();
+        if (InputWatch.TakeExposed())
+        {
+            // All of it again: after a resize the driver may have drawn the last frame at the old size.
+            _compositor?.Invalidate();
+            _host.MarkDirty();
+        }
         ApplyFrameSettings();
         _host.ScreenSize = BackBufferSize();
         ChooseTextureDetail();
@@ -205,24 +212,78 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void Keys()
     {
-        for (int n = InputWatch.TakeFullscreenPresses(); n > 0; n--)
+        for (int n = InputWatch.TakeFullscreenPresses(); n > 0; n--) ToggleFullscreen();
+    }
+
+    /// <summary>
+    /// Fullscreen and back. With a window manager this is its fullscreen state; on a bare X server nobody
+    /// would resize the window, so it moves to the display's origin and takes the display's size itself.
+    /// Back again, the window returns to the size and place it had.
+    /// </summary>
+    private void ToggleFullscreen()
+    {
+        if (!_fullscreen)
         {
-            if (_graphics.IsFullScreen)
+            var size = BackBufferSize();
+            _windowed = new Rectangle(Window.Position, new Point((int)size.X, (int)size.Y));
+            if (WindowManager.Present(Window.Handle))
             {
-                // The size handler followed the fullscreen size; leaving it restores the window's own.
-                _graphics.PreferredBackBufferWidth = _windowed.X;
-                _graphics.PreferredBackBufferHeight = _windowed.Y;
+                _resizing = true;
+                _graphics.ToggleFullScreen();
+                _resizing = false;
             }
             else
             {
-                var size = BackBufferSize();
-                _windowed = new Point((int)size.X, (int)size.Y);
+                var display = DisplayBounds();
+                Window.Position = display.Location;
+                SetWindowSize(display.Size);
+                _ownFullscreen = true;
             }
-            _resizing = true;
-            _graphics.ToggleFullScreen();
-            _resizing = false;
-            _host.MarkDirty();
+            _fullscreen = true;
         }
+        else
+        {
+            // The size handler followed the fullscreen size; leaving it restores the window's own.
+            if (_ownFullscreen) SetWindowSize(_windowed.Size);
+            else
+            {
+                _graphics.PreferredBackBufferWidth = _windowed.Width;
+                _graphics.PreferredBackBufferHeight = _windowed.Height;
+                _resizing = true;
+                _graphics.ToggleFullScreen();
+                _resizing = false;
+            }
+            // Leaving fullscreen MonoGame centres the window; it goes back where it was.
+            Window.Position = _windowed.Location;
+            _ownFullscreen = _fullscreen = false;
+        }
+        _host.MarkDirty();
+    }
+
+    private void SetWindowSize(Point size)
+    {
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        // As at start-up: Mesa draws the first frame after a resize at the old size unless one is presented first.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
+        _compositor?.Invalidate();
+    }
+
+    /// <summary>The display the window is on, in desktop coordinates.</summary>
+    private unsafe Rectangle DisplayBounds()
+    {
+        Sdl.Rect r;
+        int index = Math.Max(0, Sdl.GetWindowDisplayIndex(Window.Handle));
+        if (Sdl.GetDisplayBounds(index, &r) != 0)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            return new Rectangle(0, 0, mode.Width, mode.Height);
+        }
+        return new Rectangle(r.X, r.Y, r.W, r.H);
     }
 
     private void ApplyFrameSettings()

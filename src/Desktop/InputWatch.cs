@@ -5,14 +5,15 @@ using Tavori.Engine;
 namespace Tavori.Desktop;
 
 /// <summary>
-/// The mouse (position, left button, clicks of a double-click, leaving the window), the keys and presses of
-/// the fullscreen key, as SDL queues them. A frame-sampled mouse misses a press and release that fall between
+/// The mouse (position, left button, clicks of a double-click, leaving the window), the keys, presses of
+/// the fullscreen key and exposures of the window, as SDL queues them. A frame-sampled mouse misses a press and release that fall between
 /// two frames, and MonoGame's sampled position can lag behind or stand still while the button is held; every
 /// motion, button and key event is kept and fed to the engine in order.
 /// </summary>
 internal static unsafe class InputWatch
 {
     private static int _fullscreenPresses;
+    private static int _exposed;
     private static readonly Queue<(Vector2 pos, bool down, int clicks, bool leave)> Transitions = new();
     private static readonly Queue<KeyPress> KeyPresses = new();
     private static readonly object Gate = new();
@@ -47,6 +48,13 @@ internal static unsafe class InputWatch
         {
             lock (Gate) if (_current is { } c) Transitions.Enqueue((c.pos, c.down, 1, true));
         }
+        else if (e->Type == Sdl.WINDOWEVENT)
+        {
+            // The window lost its pixels (shown again, resized, uncovered): MonoGame ignores this, and the
+            // frame loop may take the event off the queue before a rest could see it.
+            byte what = (byte)e->Which;
+            if (what is Sdl.WINDOWEVENT_SHOWN or Sdl.WINDOWEVENT_EXPOSED or Sdl.WINDOWEVENT_SIZE_CHANGED) Interlocked.Exchange(ref _exposed, 1);
+        }
         else if (e->Type == Sdl.KEYDOWN)
         {
             var key = (Sdl.KeyEvent*)e;
@@ -73,6 +81,9 @@ internal static unsafe class InputWatch
 
     /// <summary>The mouse as the last event left it; null before the first.</summary>
     public static (Vector2 pos, bool down)? Current { get { lock (Gate) return _current; } }
+
+    /// <summary>Whether the window was shown, exposed or resized since the last call.</summary>
+    public static bool TakeExposed() => Interlocked.Exchange(ref _exposed, 0) != 0;
 
     /// <summary>Presses of the fullscreen key since the last call.</summary>
     public static int TakeFullscreenPresses() => Interlocked.Exchange(ref _fullscreenPresses, 0);

@@ -15,6 +15,10 @@ internal static unsafe class Sdl
     });
 
     public const uint WINDOWEVENT = 0x200;
+    public const byte WINDOWEVENT_SHOWN = 1;
+    public const byte WINDOWEVENT_EXPOSED = 3;
+    public const byte WINDOWEVENT_MOVED = 4;
+    public const byte WINDOWEVENT_SIZE_CHANGED = 6;
     /// <summary>The window event's code (the byte after the window id) when the pointer leaves the window.</summary>
     public const byte WINDOWEVENT_LEAVE = 11;
     public const uint KEYDOWN = 0x300;
@@ -58,6 +62,42 @@ internal static unsafe class Sdl
         public int Sym;
         public ushort Mod;
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X, Y, W, H;
+    }
+
+    public const int SYSWM_X11 = 2;
+
+    /// <summary>An SDL_SysWMinfo: the version asked for, the window system, then (for X11) its display connection and window.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 72)]
+    public struct WMInfo
+    {
+        [FieldOffset(0)] public byte Major;
+        [FieldOffset(1)] public byte Minor;
+        [FieldOffset(2)] public byte Patch;
+        [FieldOffset(4)] public int Subsystem;
+        [FieldOffset(8)] public IntPtr X11Display;
+        [FieldOffset(16)] public ulong X11Window;
+    }
+
+    [DllImport(Lib, EntryPoint = "SDL_GetWindowWMInfo")]
+    public static extern int GetWindowWMInfo(IntPtr window, WMInfo* info);
+
+    [DllImport(Lib, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    public static extern int GetWindowDisplayIndex(IntPtr window);
+
+    [DllImport(Lib, EntryPoint = "SDL_GetNumVideoDisplays")]
+    public static extern int GetNumVideoDisplays();
+
+    [DllImport(Lib, EntryPoint = "SDL_GetDisplayBounds")]
+    public static extern int GetDisplayBounds(int display, Rect* rect);
+
+    /// <summary>The display without the parts a desktop keeps for itself (panels, docks).</summary>
+    [DllImport(Lib, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    public static extern int GetDisplayUsableBounds(int display, Rect* rect);
 
     /// <summary>Blocks until an event is queued or the timeout (ms, -1 = none) passes; a null event leaves it queued.</summary>
     [DllImport(Lib, EntryPoint = "SDL_WaitEventTimeout")]

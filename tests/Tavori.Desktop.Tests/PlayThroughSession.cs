@@ -90,7 +90,8 @@ public sealed class PlayThroughSession : IDisposable
         XDisplay = x.Display;
         TimeScale = timeScale;
         _quiet = TimeSpan.FromSeconds(Math.Max(0.25 / timeScale, 12 / 60.0));
-        _run = DesktopRun.Start(x, timeScale == 1 ? args : [.. args, "--time-scale", timeScale.ToString(CultureInfo.InvariantCulture)]);
+        string[] speed = timeScale == 1 ? [] : ["--time-scale", timeScale.ToString(CultureInfo.InvariantCulture)];
+        _run = DesktopRun.Start(x, [.. x.WholeWindow(), .. args, .. speed]);
         _run.WaitForState(s => s.Drawn > 0, seconds: 30);
         Window = _run.WindowId();
         // Keep the whole window on the X screen: what lies outside it is never captured.

@@ -11,27 +11,26 @@ namespace Tavori.Desktop.Tests;
 /// checked in the state report and in the window's pixels. FreeCell runs at real speed; the others with
 /// the game clock sped up (<see cref="PlayThroughSession.StartFast"/>), the same steps and checks.
 /// </summary>
-[Collection("Window")]
-public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
+public abstract partial class PlayThroughTests(ITestOutputHelper output)
 {
     [GeneratedRegex(@"^C(\d)_(\d\d)$")]
     private static partial Regex CardName();
 
-    private static bool IsCard(ShownNode n) => CardName().IsMatch(n.Name);
+    protected static bool IsCard(ShownNode n) => CardName().IsMatch(n.Name);
 
-    private static (int colour, int number) CardOf(ShownNode n)
+    protected static (int colour, int number) CardOf(ShownNode n)
     {
         var m = CardName().Match(n.Name);
         return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
     }
 
-    private static ShownNode? TopOf(Shown s, int column) =>
+    protected static ShownNode? TopOf(Shown s, int column) =>
         s.Nodes.LastOrDefault(n => IsCard(n) && n.Path.Contains($"/Columns/Column{column}/"));
 
-    private static Shown Title(PlayThroughSession s) =>
+    protected static Shown Title(PlayThroughSession s) =>
         s.Settled(t => t.Scene == "TitleScene" && t.Has("StartFreeCell") && !t.Has("Help0") && !t.Has("Help1"), "the title menu");
 
-    private void Report(string what, PlayThroughSession s)
+    protected void Report(string what, PlayThroughSession s)
     {
         // The whole run logged no error and threw nothing.
         Assert.DoesNotContain(s.Output.Split('\n'), l => l.StartsWith("ERROR") || l.Contains("Unhandled exception"));
@@ -40,7 +39,7 @@ public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
     }
 
     /// <summary>"Quit Game?", yes, past an advert if one shows, to the title.</summary>
-    private static Shown QuitToTitle(PlayThroughSession s, string quitButton)
+    protected static Shown QuitToTitle(PlayThroughSession s, string quitButton)
     {
         var shown = s.Settled(t => t.Has(quitButton), "the quit button");
         s.Click(shown[quitButton], "quit");
@@ -59,6 +58,12 @@ public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
         return Title(s);
     }
 
+    protected void Say(string line) => output.WriteLine(line);
+}
+
+/// <summary>FreeCell by tap, drag and undo, at real speed.</summary>
+public class FreeCellPlayThroughTests(XServer x, ITestOutputHelper output) : PlayThroughTests(output), IClassFixture<XServer>
+{
     [Fact]
     public void FreeCell_by_tap_drag_and_undo_then_quit_to_the_title()
     {
@@ -120,7 +125,11 @@ public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
         Assert.Equal(0, s.Close());
         Report("FreeCell play-through", s);
     }
+}
 
+/// <summary>A number-bingo round from the level panel to its result, the game clock sped up.</summary>
+public class BingoPlayThroughTests(XServer x, ITestOutputHelper output) : PlayThroughTests(output), IClassFixture<XServer>
+{
     [Fact]
     public void Number_bingo_from_the_level_to_a_round_result_then_quit_to_the_title()
     {
@@ -189,10 +198,14 @@ public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
 
         QuitToTitle(s, "TopBar/QuitBtn");
         Assert.Equal(0, s.Close());
-        output.WriteLine($"{turns} turns of player 1 until the round result");
+        Say($"{turns} turns of player 1 until the round result");
         Report("Number-bingo play-through", s);
     }
+}
 
+/// <summary>Both help pages in both languages, the game clock sped up.</summary>
+public class HelpPagesPlayThroughTests(XServer x, ITestOutputHelper output) : PlayThroughTests(output), IClassFixture<XServer>
+{
     [Theory]
     [InlineData("en")]
     [InlineData("ja")]
@@ -227,75 +240,49 @@ public partial class PlayThroughTests(XServer x, ITestOutputHelper output)
 }
 
 /// <summary>The executable on a data folder it cannot write: it still opens, plays and closes cleanly.</summary>
-[Collection("Window")]
-public class PlayThroughUnwritableTests(XServer x, ITestOutputHelper output)
+public class PlayThroughUnwritableTests(XServer x, ITestOutputHelper output) : IClassFixture<XServer>
 {
     [Theory]
     [InlineData("/proc/self")]            // exists, but the kernel refuses new files in it, even for root
     [InlineData("/proc/self/tavori")]     // cannot even be made
     public void An_unwritable_data_folder_still_opens_plays_and_closes(string folder)
     {
-        var statePath = Path.Combine(Path.GetTempPath(), $"tavori-unwritable-{Guid.NewGuid():N}.json");
-        var psi = new System.Diagnostics.ProcessStartInfo(DesktopRun.Executable())
+        using var run = DesktopRun.StartOn(x, folder, x.WholeWindow());
+        Shown Wait(Func<Shown, bool> ok, string what)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "--data", folder, "--state", statePath }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = x.Display;
-        var lines = new List<string>();
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        try
-        {
-            Shown Wait(Func<Shown, bool> ok, string what)
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (DateTime.UtcNow < until)
             {
-                var until = DateTime.UtcNow.AddSeconds(20);
-                while (DateTime.UtcNow < until)
+                Assert.False(run.Process.HasExited, $"the window exited waiting for {what}");
+                try
                 {
-                    Assert.False(p.HasExited, $"the window exited waiting for {what}");
-                    try
-                    {
-                        if (File.Exists(statePath) && Shown.Parse(File.ReadAllText(statePath)) is { } s && !s.Fading && ok(s)) return s;
-                    }
-                    catch (IOException) { }
-                    catch (System.Text.Json.JsonException) { }
-                    Thread.Sleep(50);
+                    if (File.Exists(run.StatePath) && Shown.Parse(File.ReadAllText(run.StatePath)) is { } s && !s.Fading && ok(s)) return s;
                 }
-                throw new TimeoutException($"not seen: {what}\n{string.Join("\n", lines)}");
+                catch (IOException) { }
+                catch (System.Text.Json.JsonException) { }
+                Thread.Sleep(50);
             }
-
-            var title = Wait(s => s.Scene == "TitleScene" && s.Has("StartFreeCell"), "the title");
-            var window = Tools.Text(x.Display, "xdotool", "search", "--onlyvisible", "--pid", p.Id.ToString()).Split('\n')[0];
-            Tools.Run(x.Display, "xdotool", "windowmove", window, "0", "0");
-            Thread.Sleep(300);
-            var pic = Picture.ReadXwd(Tools.Run(x.Display, "xwd", "-id", window, "-silent"));
-            Assert.True(Look.Ink(pic, title["HiScoreF"]) > 0.02, "the title's high score is not drawn");
-            Assert.Equal("Hi-Score 0", title.Text("HiScoreF"));
-
-            var (cx, cy) = title["StartFreeCell"].Centre;
-            Tools.Run(x.Display, "xdotool", "mousemove", "--window", window, cx.ToString(), cy.ToString(), "sleep", "0.05",
-                "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-            var table = Wait(s => s.Scene == "FreeCellScene" && s.Has("Header/MoveCount"), "FreeCell");
-            Assert.Equal("0", table.Text("Header/MoveCount"));
-
-            X11.RequestClose(x.Display, ulong.Parse(window));
-            Assert.True(p.WaitForExit(20000), "the window did not close");
-            p.WaitForExit();
-            Assert.Equal(0, p.ExitCode);
-        }
-        finally
-        {
-            if (!p.HasExited) p.Kill();
-            File.Delete(statePath);
+            throw new TimeoutException($"not seen: {what}\n{run.Output}");
         }
 
-        List<string> seen;
-        lock (lines) seen = [.. lines];
+        var title = Wait(s => s.Scene == "TitleScene" && s.Has("StartFreeCell"), "the title");
+        var window = run.WindowId();
+        run.Xdotool("windowmove", window.ToString(), "0", "0");
+        Thread.Sleep(300);
+        var pic = run.Capture(window);
+        Assert.True(Look.Ink(pic, title["HiScoreF"]) > 0.02, "the title's high score is not drawn");
+        Assert.Equal("Hi-Score 0", title.Text("HiScoreF"));
+
+        var (cx, cy) = title["StartFreeCell"].Centre;
+        run.Xdotool("mousemove", "--window", window.ToString(), cx.ToString(), cy.ToString(), "sleep", "0.05",
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        var table = Wait(s => s.Scene == "FreeCellScene" && s.Has("Header/MoveCount"), "FreeCell");
+        Assert.Equal("0", table.Text("Header/MoveCount"));
+
+        run.RequestClose(window);
+        Assert.Equal(0, run.WaitForExit());
+
+        var seen = run.Lines;
         int saves = seen.Count(l => l.StartsWith("[Save]"));
         int saveErrors = seen.Count(l => l.StartsWith("ERROR [Prefs] cannot save "));
         output.WriteLine($"{folder}: {saves} saves, {saveErrors} save errors; {string.Join(" | ", seen.Where(l => l.Contains("ERROR") || l.Contains("cannot")))}");

@@ -4,6 +4,9 @@ using Tavori.Engine.Rendering;
 
 namespace Tavori.Desktop.Tests.Rendering;
 
+// One test here counts the bytes its thread allocates while drawing: run beside the window tests as they
+// start, it was seen to count about 1.3 kB that it never counts alone. The class runs alone.
+[Collection(MeasuredAlone.Name)]
 public class SceneRendererTests
 {
     private static (Host host, Node canvas) Scene(int width = 540, int height = 960, float match = 0)

@@ -34,21 +34,41 @@ public sealed record WindowState(string Scene, int Width, int Height, long Frame
     }
 }
 
-/// <summary>The built desktop executable running on a test display, with its own data folder and state file.</summary>
+/// <summary>
+/// The built desktop executable running on a test display, with its own data folder (a new one, or one
+/// given) and state file. On a borrowed display (<see cref="XServer.Own"/> false) one run at a time holds
+/// the screen, from its start until it is disposed.
+/// </summary>
 public sealed class DesktopRun : IDisposable
 {
+    private static readonly SemaphoreSlim SharedScreen = new(1, 1);
+    private static readonly AsyncLocal<int> HeldHere = new();
+
     private readonly Process _process;
     private readonly StringBuilder _output = new();
     private readonly XServer _x;
+    private readonly bool _ownsFolder;
+    private bool _holdsScreen, _released;
 
     public string DataFolder { get; }
     public string StatePath { get; }
 
-    private DesktopRun(XServer x, string[] args)
+    private DesktopRun(XServer x, string? dataFolder, string[] args)
     {
         _x = x;
-        DataFolder = Directory.CreateTempSubdirectory("tavori-window-").FullName;
-        StatePath = Path.Combine(DataFolder, "state.json");
+        if (!x.Own)
+        {
+            // A test that already holds the screen (two runs one inside the other) does not wait for itself.
+            if (HeldHere.Value == 0)
+            {
+                if (!SharedScreen.Wait(TimeSpan.FromMinutes(5))) throw new TimeoutException($"the shared display {x.Display} stayed busy");
+                _holdsScreen = true;
+            }
+            HeldHere.Value++;
+        }
+        _ownsFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("tavori-window-").FullName;
+        StatePath = _ownsFolder ? Path.Combine(DataFolder, "state.json") : Path.Combine(Path.GetTempPath(), $"tavori-state-{Guid.NewGuid():N}.json");
         var psi = new ProcessStartInfo(Executable())
         {
             RedirectStandardOutput = true,
@@ -61,14 +81,32 @@ public sealed class DesktopRun : IDisposable
         psi.ArgumentList.Add("--state");
         psi.ArgumentList.Add(StatePath);
         psi.Environment["DISPLAY"] = x.Display;
-        _process = Process.Start(psi)!;
-        _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
-        _process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        // Mesa's software renderer starts a thread per core for every window; with the test classes' windows
+        // side by side, one each draws the same pictures with far less load on a shared machine.
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null) psi.Environment["LP_NUM_THREADS"] = "1";
+        try
+        {
+            _process = Process.Start(psi)!;
+        }
+        catch
+        {
+            Release();
+            throw;
+        }
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
 
-    public static DesktopRun Start(XServer x, params string[] args) => new(x, args);
+    /// <summary>Starts the window on a new, empty data folder (deleted when the run is disposed).</summary>
+    public static DesktopRun Start(XServer x, params string[] args) => new(x, null, args);
+
+    /// <summary>Starts the window on the given data folder, which stays when the run is disposed.</summary>
+    public static DesktopRun StartOn(XServer x, string dataFolder, params string[] args) => new(x, dataFolder, args);
+
+    /// <summary>Every line the program wrote to its standard output and error so far.</summary>
+    public IReadOnlyList<string> Lines { get { lock (_output) return _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList(); } }
 
     public Process Process => _process;
 
@@ -135,15 +173,31 @@ public sealed class DesktopRun : IDisposable
     public void Xdotool(params string[] args) => Tools.Run(_x.Display, "xdotool", args);
 
     /// <summary>What the X server shows of the window now.</summary>
-    public Picture Capture(ulong window) => Picture.ReadXwd(Tools.Run(_x.Display, "xwd", "-id", window.ToString(), "-silent"));
+    public Picture Capture(ulong window) => X11.Capture(_x.Display, window);
+
+    /// <summary>Where the window's inside is on the screen, and its size, as the X server has it.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(ulong window) => X11.Geometry(_x.Display, window);
+
+    /// <summary>Asks the window to close as a window manager does.</summary>
+    public void RequestClose(ulong window) => X11.RequestClose(_x.Display, window);
 
     public TimeSpan CpuTime { get { _process.Refresh(); return _process.TotalProcessorTime; } }
+
+    private void Release()
+    {
+        if (_x.Own || _released) return;
+        _released = true;
+        HeldHere.Value--;
+        if (_holdsScreen) SharedScreen.Release();
+    }
 
     public void Dispose()
     {
         try { if (!_process.HasExited) { _process.Kill(); _process.WaitForExit(5000); } }
         catch (InvalidOperationException) { }
         _process.Dispose();
-        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
+        Release();
+        if (_ownsFolder) { try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } }
+        else { try { File.Delete(StatePath); File.Delete(StatePath + ".tmp"); } catch (IOException) { } }
     }
 }

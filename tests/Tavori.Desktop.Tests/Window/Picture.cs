@@ -3,7 +3,7 @@ using System.IO.Compression;
 
 namespace Tavori.Desktop.Tests.Window;
 
-/// <summary>An RGB picture read from a PNG (8-bit RGB or RGBA, not interlaced) or an X window dump (ZPixmap, 24/32 bpp).</summary>
+/// <summary>An RGB picture read from a PNG (8-bit RGB or RGBA, not interlaced) or from an X server's pixels (24/32 bpp).</summary>
 public sealed class Picture(int width, int height, byte[] rgb)
 {
     public int Width { get; } = width;
@@ -84,30 +84,73 @@ public sealed class Picture(int width, int height, byte[] rgb)
         return new Picture(width, height, rgb);
     }
 
+    /// <summary>Writes the picture as an 8-bit RGB PNG (for looking at what a test saw).</summary>
+    public void WritePng(string path)
+    {
+        using var file = File.Create(path);
+        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, Width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
+        header[8] = 8;
+        header[9] = 2;
+        Chunk(file, "IHDR", header);
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+            for (int y = 0; y < Height; y++)
+            {
+                z.WriteByte(0);
+                z.Write(rgb, y * Width * 3, Width * 3);
+            }
+        Chunk(file, "IDAT", packed.ToArray());
+        Chunk(file, "IEND", []);
+    }
+
+    private static void Chunk(Stream to, string type, byte[] body)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
+        to.Write(word);
+        var typed = new byte[4 + body.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, typed);
+        body.CopyTo(typed, 4);
+        to.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        to.Write(word);
+    }
+
+    private static readonly uint[] CrcTable = Enumerable.Range(0, 256).Select(n =>
+    {
+        uint c = (uint)n;
+        for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        return c;
+    }).ToArray();
+
+    private static uint Crc32(byte[] data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+
     private static int Paeth(int a, int b, int c)
     {
         int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    /// <summary>Reads the output of <c>xwd</c>: a big-endian header, a colour map, then rows of pixels.</summary>
-    public static Picture ReadXwd(byte[] data)
+    /// <summary>Rows of packed pixels (24 or 32 bits, each channel where its mask says), as an X server hands them over.</summary>
+    public static Picture FromPixels(int width, int height, ReadOnlySpan<byte> rows, int bytesPerLine, int bytesPerPixel, bool lsbFirst,
+        uint redMask, uint greenMask, uint blueMask)
     {
-        uint H(int field) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(field * 4));
-        int headerSize = (int)H(0), format = (int)H(2), width = (int)H(4), height = (int)H(5), byteOrder = (int)H(7);
-        int bitsPerPixel = (int)H(11), bytesPerLine = (int)H(12), colours = (int)H(19);
-        uint redMask = H(14), greenMask = H(15), blueMask = H(16);
-        if (format != 2 || (bitsPerPixel != 32 && bitsPerPixel != 24)) throw new InvalidDataException($"xwd format {format}, {bitsPerPixel} bpp");
-        int at = headerSize + colours * 12;
-        int bytes = bitsPerPixel / 8;
         var rgb = new byte[width * height * 3];
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
-                var px = data.AsSpan(at + y * bytesPerLine + x * bytes, bytes);
+                var px = rows.Slice(y * bytesPerLine + x * bytesPerPixel, bytesPerPixel);
                 uint v = 0;
-                for (int k = 0; k < bytes; k++)
-                    v |= (uint)px[k] << (8 * (byteOrder == 0 ? k : bytes - 1 - k));
+                for (int k = 0; k < bytesPerPixel; k++)
+                    v |= (uint)px[k] << (8 * (lsbFirst ? k : bytesPerPixel - 1 - k));
                 int i = (y * width + x) * 3;
                 rgb[i] = Channel(v, redMask);
                 rgb[i + 1] = Channel(v, greenMask);
