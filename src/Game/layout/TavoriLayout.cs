@@ -8,7 +8,7 @@ namespace Tavori.Game;
 /// The opponent's area is anchored to the top edge, player 1's to the bottom, the draw spot sits between.
 /// Each area: the board on the left, name, score, trophies, result panel and discard pile on the right.
 /// </summary>
-public static class TavoriLayout
+public static partial class TavoriLayout
 {
     // Board centre from the area's origin, and the right-hand column.
     const float BoardX = -170;
@@ -86,6 +86,7 @@ public static class TavoriLayout
         var (selLevel, levelButtons) = BuildLevelPanel(canvasNode, Send);
         var winLose = BuildWinLose(canvasNode, Send);
         var dialog = BuildDialog(canvasNode, winLose);
+        var explain = BuildExplain(canvasNode, p1, p2, dialog);
 
         // ---- effects ----
         var fx = canvasNode.Child("Effects");
@@ -127,13 +128,17 @@ public static class TavoriLayout
         };
         dialog.mGameScene = ctl;
         ctl.mYesNo = YesNo.Create(canvasNode, ctl);
+        ctl.mExplain = explain.Component;
+        explain.Component.mCtl = ctl;
         GameCtrl.CreateShell(host);
         // Last: the controller's creation step reads every field above.
         ctlNode.Add(ctl);
+        // After the controller: the explanations read it, and look at each frame after its step.
+        explain.Root.Add(explain.Component);
     }
 
     /// <summary>The nodes of one player's area that the controller needs.</summary>
-    sealed record Area(Node NumBase, Node Buttons, Node Sute, Node Slot, Text TrashText, Text ScoreText,
+    sealed record Area(Node Root, Node NumBase, Node Buttons, Node Sute, Node Slot, Text TrashText, Text ScoreText,
         Node Status, Image StatusImg, Text StatusText, Node Trophies);
 
     static Area BuildArea(Node canvas, int player, string name, Vector2 anchor, float y)
@@ -217,7 +222,7 @@ public static class TavoriLayout
         var trashText = Label(side, "TrashCount", "6", (130, pileY - 20), (200, 100), 84, Rgba.White);
         trashText.Outline = Ink;
 
-        return new Area(numBase, buttons, sute, slot, trashText, score, status, statusImg, statusText, trophies);
+        return new Area(area, numBase, buttons, sute, slot, trashText, score, status, statusImg, statusText, trophies);
     }
 
     static (float, float) Cell(int k)

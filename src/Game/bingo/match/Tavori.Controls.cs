@@ -62,6 +62,7 @@ public sealed partial class Tavori
         foreach (var s in mSelectOk[mPlayer]) StopEffect(s);
         if (mTrashNum != null) StopEffect(mTrashNum.Select);
         After(MODE.TURN_END);
+        mExplain?.Close();
     }
 
     public int OnClickNum(Num num, PointerEvent? ped)
@@ -76,6 +77,7 @@ public sealed partial class Tavori
         foreach (var s in mSelectOk[mPlayer]) StopEffect(s);
         StopEffect(num.Select);
         After(MODE.TRASH_UP);
+        mExplain?.Close();
         return 0;
     }
 
@@ -86,6 +88,7 @@ public sealed partial class Tavori
     /// <summary>Discards the current tile of the player to move; with no discards left that player loses the round.</summary>
     public void Trash()
     {
+        mExplain?.Close();
         foreach (var s in mSelectOk[mPlayer]) StopEffect(s);
         if (mTrashNum != null) StopEffect(mTrashNum.Select);
         Numbers.pTrashCnt[mPlayer] -= 1;
@@ -145,12 +148,26 @@ public sealed partial class Tavori
         var curr = Numbers.pCurrNum!;
         int advice = 0;
         float rate = 0;
-        if (mPutCurr.Count > 0) advice = Numbers.Logic(0, curr, out rate, 2);
+        Decision? currNote = null, pileNote = null;
+        if (mPutCurr.Count > 0)
+        {
+            advice = Numbers.Logic(0, curr, out rate, 2);
+            currNote = Numbers.pDecision;
+        }
         if (mTrashNum != null && mPutTrash.Count > 0 && curr.Number != Numbers.NUM_KIND)
         {
             Numbers.Logic(0, mTrashNum, out float trashRate, 2);
+            pileNote = Numbers.pDecision;
             if (trashRate > rate) advice = -1;
         }
+        mExplain?.ShowHint(new HintNote
+        {
+            Hand = Face.Of(curr),
+            Curr = currNote,
+            Pile = mTrashNum != null && mPutTrash.Count > 0 ? Face.Of(mTrashNum) : null,
+            PileDecision = pileNote,
+            Advice = advice,
+        });
         AnalyticsLib.TavoriHint();
         if (advice == 0)
         {

@@ -84,6 +84,11 @@ public sealed partial class Tavori : Component, GameScene
     public int[] mMultiCnt = { 0, 0 };
     public int[] mScore = { 0, 0 };
 
+    /// <summary>The computer's turns of this round, as decided, for the explanations and the replay.</summary>
+    public readonly OpponentLog mOpponentLog = new();
+    /// <summary>The explanations' overlay, hint line and replay (set in the layout; absent in bare tests).</summary>
+    public OpponentExplain? mExplain;
+
     /// <summary>Go to <paramref name="next"/> once no animation plays.</summary>
     private void After(MODE next)
     {
@@ -222,6 +227,8 @@ public sealed partial class Tavori : Component, GameScene
     private void StepInit()
     {
         Cleanup();
+        mOpponentLog.Clear();
+        mExplain?.Close();
         mWinner = -1;
         mTurnCnt = 0;
         mMode[0] = MODE.PLAYER;
@@ -285,6 +292,7 @@ public sealed partial class Tavori : Component, GameScene
         float rate = 0;
         int cell;
         string note;
+        Decision? currNote = null, pileNote = null;
         if (mPutCurr.Count == 0)
         {
             cell = 0;
@@ -293,13 +301,19 @@ public sealed partial class Tavori : Component, GameScene
         else
         {
             cell = Numbers.Logic(1, curr, out rate, mTavoriLv);
+            currNote = Numbers.pDecision;
             note = "\nCurr Ind:" + cell + " rateVal:" + Fmt(rate);
         }
 
         bool took = false;
+        // What the explanation needs is read before acting: the board and allowance as they were decided on.
+        Face? pile = mTrashNum != null && mPutTrash.Count > 0 ? Face.Of(mTrashNum) : null;
+        var board = Face.Of(Numbers.pNums[1]);
+        int allowance = Numbers.pTrashCnt[1];
         if (mTavoriLv > 0 && mTrashNum != null && mPutTrash.Count > 0 && curr.Number != Numbers.NUM_KIND)
         {
             int trashCell = Numbers.Logic(1, mTrashNum, out float trashRate, mTavoriLv);
+            pileNote = Numbers.pDecision;
             if (trashRate > rate)
             {
                 note = "\nTrash Ind:" + trashCell + " Val:" + Fmt(trashRate);
@@ -307,6 +321,22 @@ public sealed partial class Tavori : Component, GameScene
                 took = true;
             }
         }
+        var act = took ? OpponentStep.ACT.TAKE
+            : cell >= 1 ? OpponentStep.ACT.PLACE
+            : allowance > 0 ? OpponentStep.ACT.DISCARD : OpponentStep.ACT.LOSE;
+        mOpponentLog.Record(mRoundCnt + 1, mTurnCnt, new OpponentStep
+        {
+            Level = mTavoriLv,
+            Hand = Face.Of(curr),
+            HandTaken = mOpponentLog.HandTaken(mRoundCnt + 1, mTurnCnt),
+            Curr = currNote,
+            Pile = pile,
+            PileDecision = pileNote,
+            Act = act,
+            Cell = act == OpponentStep.ACT.PLACE ? cell - 1 : -1,
+            Board = board,
+            Allowance = allowance,
+        });
         if (!took)
         {
             if (cell >= 1) OnButtonClick(cell + 10);

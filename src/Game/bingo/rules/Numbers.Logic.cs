@@ -14,11 +14,30 @@ public static partial class Numbers
     /// <param name="rateVal">The winning rating, or 0 for a discard.</param>
     public static int Logic(int pn, Num num, out float rateVal, int level)
     {
+        var note = new Decision(pn, level, Face.Of(num), Face.Of(pNums[pn]), Face.Of(pNums[1 - pn]), pTrashCnt[pn]);
+        pDecision = note;
+        mNote = note;
+        try
+        {
+            int answer = Decide(pn, num, out rateVal, level, note);
+            note.Answer = answer;
+            note.RateVal = rateVal;
+            return answer;
+        }
+        finally
+        {
+            mNote = null;
+        }
+    }
+
+    private static int Decide(int pn, Num num, out float rateVal, int level, Decision note)
+    {
         var rates = new OrderedDictionary<int, float>();
         rateVal = 0;
         mDebugStr = "";
 
         var cands = PutChk(pn, num);
+        note.Cands.AddRange(cands);
         if (cands.Count == 0)
         {
             Trace("TRASH");
@@ -26,14 +45,17 @@ public static partial class Numbers
         }
 
         float threshold = EmptyCells(1 - pn) < 2 || pTrashCnt[pn] <= 1 ? TRASH_RATE_LAST : TRASH_RATE;
+        note.Threshold = threshold;
 
         RateNumChk(pn, num, cands, rates);
+        foreach (var (cell, rate) in rates) note.Base[cell] = rate;
 
         var kept = Ordered(rates, descending: true);
         var keptRates = kept.ConvertAll(c => rates[c]);
         rates.Clear();
         for (int i = 0; i < kept.Count && i < 3; i++) rates.Add(kept[i], keptRates[i]);
         PrintDic("CUT:", rates);
+        note.Kept.AddRange(rates.Keys);
 
         int x = num.Number;
         if (level <= 1 && x != 1 && x != 13)
@@ -41,6 +63,7 @@ public static partial class Numbers
             var rnd = App.Host.Random;
             for (int i = 0; i < rates.Count; i++) rates.SetAt(i, rnd.Range(2f, 8f));
             PrintDic("RAND:", rates);
+            note.Random = true;
         }
 
         if (level >= 3)
@@ -50,6 +73,8 @@ public static partial class Numbers
                 for (int c = 0; c < NUM_COL; c++)
                     BingoColChk(pn, c, rates, c != num.Color);
         }
+
+        foreach (var (cell, rate) in rates) note.Final[cell] = rate;
 
         var (bestCell, bestRate) = rates.GetAt(0);
         for (int i = 1; i < rates.Count; i++)
@@ -66,6 +91,11 @@ public static partial class Numbers
         Trace("TRASH");
         return 0;
     }
+
+    /// <summary>What the last <see cref="Logic"/> call weighed; each call replaces it.</summary>
+    public static Decision? pDecision;
+    /// <summary>The record the rating steps add their bonuses to while <see cref="Logic"/> runs; null otherwise.</summary>
+    private static Decision? mNote;
 
     /// <summary>
     /// Debug display text. For player 1 (index 1): the last decision's trace. For the person: how the

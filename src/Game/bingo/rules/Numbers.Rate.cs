@@ -33,11 +33,13 @@ public static partial class Numbers
             {
                 rates[1] -= 1;
                 Trace("02 HOSEI : " + Dec(rates[1]));
+                mNote?.Add(1, Decision.WHY.KEEP_FREE, 0, 1);
             }
             if (x == 12 && Remaining(13) >= 3 && rates.ContainsKey(7) && rates.ContainsKey(8))
             {
                 rates[7] -= 1;
                 Trace("12 HOSEI : " + Dec(rates[7]));
+                mNote?.Add(7, Decision.WHY.KEEP_FREE, 0, 13);
             }
 
             var order = Ordered(rates, descending: false);
@@ -48,11 +50,13 @@ public static partial class Numbers
             {
                 rates[0] += 2;
                 Trace("01 UP : " + Dec(rates[0]));
+                mNote?.Add(0, Decision.WHY.EDGE, 2, 1);
             }
             if (x == 13 && rates.ContainsKey(8))
             {
                 rates[8] += 2;
                 Trace("13 UP : " + Dec(rates[8]));
+                mNote?.Add(8, Decision.WHY.EDGE, 2, 13);
             }
         }
 
@@ -116,7 +120,13 @@ public static partial class Numbers
     {
         var board = pNums[pn];
         bool Open(int c) => board[c] == null && rates.ContainsKey(c);
-        void Add(int c, float v) => rates[c] += v;
+        const Decision.WHY Complete = Decision.WHY.ROW_COMPLETE, Pair = Decision.WHY.ROW_PAIR;
+        int row = 0;
+        void Add(int c, float v, Decision.WHY why)
+        {
+            rates[c] += v;
+            mNote?.Add(c, why, v, row);
+        }
 
         for (int k = 0; k < PANEL_MAX; k++)
         {
@@ -124,6 +134,8 @@ public static partial class Numbers
             if (num.IsNumEq(t))
             {
                 int remain = Remaining(t!.Number);
+                // The number the row would be of, for the explanation.
+                row = num.Number != NUM_KIND ? num.Number : t.Number;
                 bool noStar = num.Number != NUM_KIND && t.Number != NUM_KIND;
                 bool MatchesBoth(Num? o) => o != null && o.IsNumEq(num) && o.IsNumEq(t);
                 int col = k % 3;
@@ -135,17 +147,17 @@ public static partial class Numbers
                     {
                         if (MatchesBoth(board[far]))
                         {
-                            Add(near, 3);
+                            Add(near, 3, Complete);
                         }
                         else if (remain > 0 && board[far] == null && noStar)
                         {
-                            Add(near, 3);
-                            if (rates.ContainsKey(far)) Add(far, 2);
+                            Add(near, 3, Pair);
+                            if (rates.ContainsKey(far)) Add(far, 2, Pair);
                         }
                     }
                     else if (board[near] != null && Open(far) && MatchesBoth(board[near]))
                     {
-                        Add(far, 3);
+                        Add(far, 3, Complete);
                     }
                 }
                 else
@@ -155,31 +167,32 @@ public static partial class Numbers
                     {
                         if (MatchesBoth(board[left]))
                         {
-                            Add(right, 3);
+                            Add(right, 3, Complete);
                         }
                         else if (remain > 0 && board[left] == null && noStar)
                         {
-                            Add(right, 3);
-                            if (rates.ContainsKey(left)) Add(left, 2);
+                            Add(right, 3, Pair);
+                            if (rates.ContainsKey(left)) Add(left, 2, Pair);
                         }
                     }
                     else if (Open(left))
                     {
                         if (MatchesBoth(board[right]))
-                            Add(left, 3);
+                            Add(left, 3, Complete);
                         else if (remain > 0 && board[right] == null && noStar)
-                            Add(left, 3);
+                            Add(left, 3, Pair);
                     }
                 }
             }
             else if (Open(k))
             {
-                int row = k / 3 * 3;
-                Num? a = board[k == row ? row + 1 : row];
-                Num? b = board[k == row + 2 ? row + 1 : row + 2];
+                int first = k / 3 * 3;
+                Num? a = board[k == first ? first + 1 : first];
+                Num? b = board[k == first + 2 ? first + 1 : first + 2];
                 if (a != null && b != null && a.IsNumEq(b) && (Remaining(a.Number) > 0 || Remaining(b.Number) > 0))
                 {
-                    Add(k, -2);
+                    row = a.Number != NUM_KIND ? a.Number : b.Number;
+                    Add(k, -2, Decision.WHY.ROW_GAP);
                     Trace("NUM BINGO RATE DOWN : " + (k + 1));
                 }
             }
@@ -215,8 +228,13 @@ public static partial class Numbers
                 _ => 0f,
             };
             if (add == 0f) continue;
+            var why = m == 1 ? Decision.WHY.COL_START : opposite ? Decision.WHY.COL_SPOIL : Decision.WHY.COL_COMPLETE;
             foreach (var c in line)
-                if (board[c] == null && rates.ContainsKey(c)) rates[c] += add;
+                if (board[c] == null && rates.ContainsKey(c))
+                {
+                    rates[c] += add;
+                    mNote?.Add(c, why, add, col);
+                }
         }
         PrintDic("COL: ", rates);
     }
