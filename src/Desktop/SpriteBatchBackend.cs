@@ -197,6 +197,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
                 {
                     int fit = current.Length - 1;
                     while (fit > 1 && font.MeasureString(current.ToString(0, fit)).X > wrapWidth) fit--;
+                    fit = LineBreak.Before(current, fit);
                     result.Add(current.ToString(0, fit));
                     current.Remove(0, fit);
                 }

@@ -23,24 +23,29 @@ public static partial class TavoriLayout
         // "Why?" below the opponent's board, at its left, clear of the draw spot.
         ex.mWhyBtn = MakeButton(p2.Root, "WhyBtn", OpponentExplain.Texts.Why(ja), (-410, -368), (220, 104),
             Rgba.Hex("#5B6CC9"), () => ex.OnWhy(), fontSize: 44);
+        // Y on the table: under every panel's shade, so an open panel hears its own keys first.
+        p2.Root.Add<KeyBindings>().Press(ex.mWhyBtn, Key.Y);
 
         // The overlay: ratings on the board, the tile and the words over the side column.
         var overlay = p2.Root.Child("Why");
         ex.mOverlay = overlay;
         ex.mBoardView = BuildDecisionView(overlay.Child("Cells", at: (BoardX, 0)), tiles: false, scale: 1);
-        var info = overlay.Child("Info", at: (SideX, 0), size: (470, 600));
+        // Over the whole side column, its discard pile and caption included.
+        var info = overlay.Child("Info", at: (SideX, -10), size: (470, 630));
         Framed(info, NightPanel, raycast: true);
-        // A tap on the words closes them, as the button does.
-        info.Add<Button>().Click += () => ex.OnWhy();
+        // A tap on the words closes them, as the button does; the button and Y are the control, this is no other.
+        var infoTap = info.Add<Button>();
+        infoTap.Click += () => ex.OnWhy();
+        infoTap.Offered = () => false;
         ex.mCaption = Label(info, "Caption", "", (-120, 238), (210, 50), 34, Cream);
         ex.mTile = CardPicture(info, "Tile", (-120, 120), SmallCard);
         ex.mLevelText = Label(info, "Level", "", (100, 150), (240, 70), 48, Gold);
         ex.mLevelText.Outline = Ink;
-        ex.mLines = Label(info, "Lines", "", (0, -110), (430, 330), 36, Rgba.White);
+        ex.mLines = Label(info, "Lines", "", (0, -100), (430, 300), 36, Rgba.White);
         ex.mLines.Wrap = true;
         ex.mLines.Align = TextAlign.Left;
         ex.mLines.VerticalAlign = 1;
-        var legend = Label(info, "Legend", OpponentExplain.Texts.Legend(ja), (0, -262), (430, 44), 26, Faded);
+        var legend = Label(info, "Legend", OpponentExplain.Texts.Legend(ja), (0, -280), (430, 44), 26, Faded);
         legend.Align = TextAlign.Left;
 
         // The hint's line, over player 1's name and score while the turn lasts.
@@ -53,7 +58,7 @@ public static partial class TavoriLayout
 
         // The round dialog's replay button, beside its OK.
         ex.mReplayBtn = MakeButton(dialog.mPanelTr, "ReplayBtn", OpponentExplain.Texts.Replay(ja), (325, -640), (230, 110),
-            Rgba.Hex("#5B6CC9"), () => ex.OnReplay(), fontSize: 40);
+            Rgba.Hex("#5B6CC9"), () => ex.OnReplay(), fontSize: 44);
 
         // The replay panel covers the dialog until it is closed.
         var root = ShadeRoot(canvas, "Replay");
@@ -69,13 +74,16 @@ public static partial class TavoriLayout
         ex.mReplayTile = CardPicture(body, "Tile", (290, 270), 0.85f);
         ex.mReplayLevel = Label(body, "Level", "", (290, 120), (260, 70), 50, Gold);
         ex.mReplayLevel.Outline = Ink;
-        ex.mReplayLines = Label(body, "Lines", "", (0, -250), (820, 440), 40, Brown);
+        ex.mReplayLines = Label(body, "Lines", "", (0, -310), (820, 430), 44, Brown);
         ex.mReplayLines.Wrap = true;
         ex.mReplayLines.Align = TextAlign.Left;
         ex.mReplayLines.VerticalAlign = 1;
         ex.mPrevBtn = MakeButton(body, "PrevBtn", OpponentExplain.Texts.Prev(ja), (-290, -640), (260, 120), Rgba.Hex("#2E7DBA"), () => ex.Step(-1));
         ex.mNextBtn = MakeButton(body, "NextBtn", OpponentExplain.Texts.Next(ja), (0, -640), (260, 120), Rgba.Hex("#2E7DBA"), () => ex.Step(1));
         ex.mBackBtn = MakeButton(body, "BackBtn", OpponentExplain.Texts.Back(ja), (290, -640), (260, 120), Rgba.Hex("#3FA34D"), () => ex.CloseReplay());
+        var keys = root.Add<KeyBindings>();
+        keys.Press(ex.mPrevBtn, Key.Left).Press(ex.mNextBtn, Key.Right).Press(ex.mBackBtn, Key.Escape, Key.Backspace);
+        keys.DefaultFocus = ex.mNextBtn;
         root.SetActive(false);
 
         var holder = canvas.Child("Explain");

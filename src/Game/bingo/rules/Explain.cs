@@ -109,6 +109,8 @@ public static class Explain
         {
             if (s.PileDecision is { } pd)
             {
+                // A discard it would not place anywhere itself was never in the running.
+                if (pd.Answer == 0) return w.LeftBelow(pile, s.Level);
                 float rate = s.Curr?.RateVal ?? 0;
                 return pd.Random || s.Curr is { Random: true }
                     ? w.LeftRandom(pile, pd.RateVal, s.Hand, rate, s.Level)
@@ -167,6 +169,7 @@ public static class Explain
         public abstract string TookOverDiscard(Face pile, float pileRate, Face hand, bool handTaken);
         public abstract string TookRandom(Face pile, float pileRate, Face hand, float handRate, bool handTaken, int level);
         public abstract string Left(Face pile, float pileRate, Face hand, float handRate);
+        public abstract string LeftBelow(Face pile, int level);
         public abstract string LeftRandom(Face pile, float pileRate, Face hand, float handRate, int level);
         public abstract string NeverTakes(int level);
         public abstract string KeepsStar();
@@ -227,6 +230,8 @@ public static class Explain
             $"Took {Your(pile)}: {Level(level)} rates at random, {R(pileRate)} against {R(handRate)} for {Held(hand, handTaken)}.";
         public override string Left(Face pile, float pileRate, Face hand, float handRate) =>
             $"Left {Your(pile)}: it rates {R(pileRate)}, no more than {The(hand)} ({R(handRate)}).";
+        public override string LeftBelow(Face pile, int level) =>
+            $"Left {Your(pile)}: no cell for it reaches {Level(level)}'s threshold.";
         public override string LeftRandom(Face pile, float pileRate, Face hand, float handRate, int level) =>
             $"Left {Your(pile)}: {Level(level)} rates at random, {R(pileRate)} against {R(handRate)} for {The(hand)}.";
         public override string NeverTakes(int level) => $"{Level(level)} never takes your discards.";
@@ -284,6 +289,8 @@ public static class Explain
             $"あなたの{Tile(pile)}を取りました：{Level(level)}の評価はランダムで、{R(pileRate)}対{R(handRate)}（{Held(hand, handTaken)}）です。";
         public override string Left(Face pile, float pileRate, Face hand, float handRate) =>
             $"あなたの{Tile(pile)}は取りません：評価{R(pileRate)}で、{Tile(hand)}（{R(handRate)}）を上回りません。";
+        public override string LeftBelow(Face pile, int level) =>
+            $"あなたの{Tile(pile)}は取りません：どのマスも{Level(level)}の基準に届きません。";
         public override string LeftRandom(Face pile, float pileRate, Face hand, float handRate, int level) =>
             $"あなたの{Tile(pile)}は取りません：{Level(level)}の評価はランダムで、{R(pileRate)}対{R(handRate)}（{Tile(hand)}）です。";
         public override string NeverTakes(int level) => $"{Level(level)}は捨て札を取りません。";

@@ -233,23 +233,7 @@ public class ExplainMatchTests
             m.TapNode("GameCanvas/BottomBar/HintBtn");
             Assert.True(panel.ActiveSelf);
             // The words are those of the hint's own decisions, at level 2 whatever the level.
-            var curr = Numbers.pCurrNum!;
-            var c = m.Ctl;
-            Decision? currNote = null, pileNote = null;
-            int advice = 0;
-            float rate = 0;
-            if (c.mPutCurr.Count > 0) { advice = Numbers.Logic(0, curr, out rate, 2); currNote = Numbers.pDecision; }
-            if (c.mTrashNum != null && c.mPutTrash.Count > 0 && curr.Number != Numbers.NUM_KIND)
-            {
-                Numbers.Logic(0, c.mTrashNum, out float tr, 2);
-                pileNote = Numbers.pDecision;
-                if (tr > rate) advice = -1;
-            }
-            var note = new HintNote
-            {
-                Hand = Face.Of(curr), Curr = currNote, PileDecision = pileNote, Advice = advice,
-                Pile = c.mTrashNum != null && c.mPutTrash.Count > 0 ? Face.Of(c.mTrashNum) : null,
-            };
+            var note = Rules.ExplainTests.HintFor(Numbers.pCurrNum!, m.Ctl.mTrashNum, m.Ctl.mPutTrash.Count > 0);
             Assert.Equal(Explain.Hint(note, ja), m.Game.Path(HintWhy + "/Text").Require<Text>().Value);
             // It outlasts the hint's picture.
             m.Game.RunUntil(() => !AnimCtrl.IsPlaying);
@@ -309,5 +293,84 @@ public class ExplainMatchTests
         m.Game.RunUntil(() => m.Ctl.mWinner < 0 && Numbers.pCurrNum != null);
         Assert.All(m.Ctl.mOpponentLog.Turns, t => Assert.Equal(2, t.Round));
         Assert.False(replay.ActiveSelf);
+    }
+
+    private static void Key(MatchRun m, Key key)
+    {
+        m.Game.Host.Keyboard.Feed(key);
+        m.Game.RunFrames(1);
+    }
+
+    [Fact]
+    public void Y_toggles_the_overlay_through_the_same_checks_as_the_button()
+    {
+        var m = MatchRun.Start(4);
+        m.ChooseLevel(3);
+        var ex = Explainer(m);
+        Key(m, Engine.Key.Y);
+        Assert.False(ex.OverlayOpen);
+
+        UntilComputerMoved(m);
+        Key(m, Engine.Key.Y);
+        Assert.True(ex.OverlayOpen);
+        Key(m, Engine.Key.Y);
+        Assert.False(ex.OverlayOpen);
+
+        Key(m, Engine.Key.Y);
+        Assert.True(ex.OverlayOpen);
+
+        // While the hint's two seconds run, Y is refused as a click is, closing included.
+        m.TapNode("GameCanvas/BottomBar/HintBtn");
+        Assert.True(AnimCtrl.IsPlaying);
+        Key(m, Engine.Key.Y);
+        Assert.True(ex.OverlayOpen);
+        m.Game.RunUntil(() => !AnimCtrl.IsPlaying);
+        Key(m, Engine.Key.Y);
+        Assert.False(ex.OverlayOpen);
+
+        // While the tiles fly, Y opens nothing.
+        m.PlayAdvised();
+        m.Game.RunUntil(() => AnimCtrl.IsPlaying && m.Ctl.mPlayer == 1);
+        Key(m, Engine.Key.Y);
+        Assert.False(ex.OverlayOpen);
+
+        // An open confirmation panel takes the keys first: Y does not reach the table under its shade, whatever
+        // the panel does with it (last, as it may answer the question).
+        UntilComputerMoved(m);
+        m.TapNode("GameCanvas/TopBar/QuitBtn");
+        m.Game.RunUntil(() => !AnimCtrl.IsPlaying);
+        Assert.True(m.Ctl.mYesNo.Node.ActiveSelf);
+        Key(m, Engine.Key.Y);
+        Assert.False(ex.OverlayOpen);
+    }
+
+    [Fact]
+    public void The_replay_answers_the_arrows_and_escape()
+    {
+        var m = MatchRun.Start(11);
+        m.ChooseLevel(1);
+        m.PlayRoundAsAdvised();
+        var ex = Explainer(m);
+        int n = m.Ctl.mOpponentLog.Turns.Count;
+        // The arrows mean nothing to the dialog's table behind.
+        Key(m, Engine.Key.Right);
+        Assert.False(ex.ReplayOpen);
+
+        m.TapNode(ReplayBtn);
+        Assert.Equal(0, ex.ReplayAt);
+        Key(m, Engine.Key.Left);
+        Assert.Equal(0, ex.ReplayAt);
+        for (int i = 1; i < n + 2; i++) Key(m, Engine.Key.Right);
+        Assert.Equal(n - 1, ex.ReplayAt);
+        Key(m, Engine.Key.Left);
+        Assert.Equal(n - 2, ex.ReplayAt);
+        Assert.Equal(string.Join("\n", Explain.Turn(m.Ctl.mOpponentLog.Turns[n - 2], false)),
+            m.Game.Path(Replay + "/Panel/Lines").Require<Text>().Value);
+        Key(m, Engine.Key.Escape);
+        Assert.False(ex.ReplayOpen);
+        Assert.True(m.DialogOpen);
+        // Y on the dialog explains nothing: the round is decided.
+        Key(m, Engine.Key.Y);
+        Assert.False(ex.OverlayOpen);
     }
 }

@@ -74,6 +74,13 @@ public class ExplainSameMatchTests
             host.Step(Host.FixedStep);
         }
 
+        // A key where the explanations are used; elsewhere the same frame passes without it.
+        void KeyOr(Key key)
+        {
+            if (explain) m.Game.Host.Keyboard.Feed(key);
+            m.Game.RunFrames(1);
+        }
+
         m.ChooseLevel(level);
         OpponentTurn? explained = null;
         bool stepped = false;
@@ -85,10 +92,12 @@ public class ExplainSameMatchTests
                 if (m.Ctl.mOpponentLog.Latest is { } turn && turn != explained)
                 {
                     explained = turn;
-                    Press(MatchRun.P2 + "/WhyBtn");
+                    // By the button and by Y, turn about.
+                    bool byKey = turn.Turn % 4 < 2;
+                    if (byKey) KeyOr(Key.Y); else Press(MatchRun.P2 + "/WhyBtn");
                     if (ex.OverlayOpen) opened++;
                     Assert.Equal(explain, ex.OverlayOpen);
-                    Press(MatchRun.P2 + "/WhyBtn");
+                    if (byKey) KeyOr(Key.Y); else Press(MatchRun.P2 + "/WhyBtn");
                     Assert.False(ex.OverlayOpen);
                 }
                 m.PlayAdvised();
@@ -100,9 +109,13 @@ public class ExplainSameMatchTests
                 Press("GameCanvas/Dialog/Panel/ReplayBtn");
                 if (ex.ReplayOpen) replayed++;
                 Assert.Equal(explain, ex.ReplayOpen);
-                for (int i = 1; i < m.Ctl.mOpponentLog.Turns.Count; i++) Press("GameCanvas/Replay/Panel/NextBtn");
-                Press("GameCanvas/Replay/Panel/PrevBtn");
-                Press("GameCanvas/Replay/Panel/BackBtn");
+                // Round 1 by the buttons, the later rounds by the arrows and Escape.
+                bool byKey = m.Ctl.mRoundCnt > 0;
+                for (int i = 1; i < m.Ctl.mOpponentLog.Turns.Count; i++)
+                    if (byKey) KeyOr(Key.Right); else Press("GameCanvas/Replay/Panel/NextBtn");
+                if (explain) Assert.Equal(m.Ctl.mOpponentLog.Turns.Count - 1, ex.ReplayAt);
+                if (byKey) KeyOr(Key.Left); else Press("GameCanvas/Replay/Panel/PrevBtn");
+                if (byKey) KeyOr(Key.Escape); else Press("GameCanvas/Replay/Panel/BackBtn");
                 Assert.False(ex.ReplayOpen);
             }
             else if (m.DialogOpen && !AnimCtrl.IsPlaying && !m.Ctl.mDialog.Counting)

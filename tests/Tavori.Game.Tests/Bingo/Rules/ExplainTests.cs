@@ -69,6 +69,29 @@ public class ExplainTests
         }
     }
 
+    /// <summary>The hint's two questions for player 1, as the match asks them: always at level 2.</summary>
+    internal static HintNote HintFor(Num curr, Num? discard, bool offered)
+    {
+        int advice = 0;
+        float rate = 0;
+        Decision? currNote = null, pileNote = null;
+        if (Numbers.PutChk(0, curr).Count > 0)
+        {
+            advice = Numbers.Logic(0, curr, out rate, 2);
+            currNote = Numbers.pDecision;
+        }
+        if (offered && curr.Number != Numbers.NUM_KIND)
+        {
+            Numbers.Logic(0, discard!, out float pileRate, 2);
+            pileNote = Numbers.pDecision;
+            if (pileRate > rate) advice = -1;
+        }
+        return new HintNote
+        {
+            Hand = Face.Of(curr), Curr = currNote, Pile = offered ? Face.Of(discard!) : null, PileDecision = pileNote, Advice = advice,
+        };
+    }
+
     private static OpponentTurn Turn(string board, string hand, int level, string? pile = null, int allowance = 6, string? person = null)
     {
         var b = Board.Of(person ?? Empty, board);
@@ -185,6 +208,8 @@ public class ExplainTests
     [InlineData(Empty, "1/0", 2, "7/1", "Placed 1 in the top left: a 1 is best in the first cell.|Left your 7: it rates 3.0, no more than the 1 (5.0).")]
     [InlineData(Empty, "7/0", 2, "6/1", "Placed 7 in the middle: it leaves the most even room for the smaller and larger numbers to come.|Left your 6: it rates 3.0, no more than the 7 (3.0).")]
     [InlineData(Empty, "1/0", 0, "13/1", "Placed 1 in the top left: a 1 is best in the first cell.|EASY never takes your discards.")]
+    // A discard it would not place itself (below the threshold) was never in the running.
+    [InlineData(Gap, "4/1", 3, "5/3", "Placed 4 in the top middle: it is the only cell where it fits.|Left your 5: no cell for it reaches EXPERT's threshold.")]
     [InlineData(Empty, "14/0", 2, "1/1", "Placed the star in the middle: a star counts most where the most lines cross.|With a star in hand it never takes a discard.")]
     public void Takes_in_words(string board, string hand, int level, string pile, string lines)
     {
@@ -233,6 +258,7 @@ public class ExplainTests
     [InlineData(Full, "1/1", 3, "13/1", "あなたの13を取りました：引いた1は置けるマスがありません。|13を右下に置きました：置けるのはこのマスだけです。")]
     [InlineData(Empty, "1/0", 2, "7/1", "1を左上に置きました：1は最初のマスが最適です。|あなたの7は取りません：評価3.0で、1（5.0）を上回りません。")]
     [InlineData(Empty, "1/0", 0, "13/1", "1を左上に置きました：1は最初のマスが最適です。|EASYは捨て札を取りません。")]
+    [InlineData(Gap, "4/1", 3, "5/3", "4を上の中央に置きました：置けるのはこのマスだけです。|あなたの5は取りません：どのマスもEXPERTの基準に届きません。")]
     [InlineData(Empty, "14/0", 2, "1/1", "星を中央に置きました：星はラインが多く交わるマスほど価値があります。|星を持っているときは捨て札を取りません。")]
     public void The_same_in_Japanese(string board, string hand, int level, string? pile, string lines) =>
         Assert.Equal(lines.Split('|'), Explain.Turn(Turn(board, hand, level, pile), ja: true));
@@ -258,29 +284,10 @@ public class ExplainTests
     [InlineData(Edges, "13/1", "14/2", "No hint: your 13 fits no cell.", "ヒントなし：13を置けるマスがありません。")]
     public void The_hint_in_words(string board, string hand, string? pile, string en, string ja)
     {
-        // The hint asks for player 1 as the match does (Tavori.Hint).
         var b = Board.Of(board);
         var curr = b.Hand(hand);
         Num? discard = pile == null ? null : b.Draw(pile);
-        int advice = 0;
-        float rate = 0;
-        Decision? currNote = null, pileNote = null;
-        if (Numbers.PutChk(0, curr).Count > 0)
-        {
-            advice = Numbers.Logic(0, curr, out rate, 2);
-            currNote = Numbers.pDecision;
-        }
-        bool offered = discard != null && Numbers.PutChk(0, discard).Count > 0;
-        if (offered && curr.Number != Numbers.NUM_KIND)
-        {
-            Numbers.Logic(0, discard!, out float pileRate, 2);
-            pileNote = Numbers.pDecision;
-            if (pileRate > rate) advice = -1;
-        }
-        var note = new HintNote
-        {
-            Hand = Face.Of(curr), Curr = currNote, Pile = offered ? Face.Of(discard!) : null, PileDecision = pileNote, Advice = advice,
-        };
+        var note = HintFor(curr, discard, discard != null && Numbers.PutChk(0, discard).Count > 0);
         Assert.Equal(en, Explain.Hint(note, ja: false));
         Assert.Equal(ja, Explain.Hint(note, ja: true));
     }
