@@ -8,12 +8,11 @@ namespace Tavori.Desktop;
 /// <summary>
 /// Keeps the last picture and redraws only what changed: the rectangle covering every quad and text that
 /// changed, appeared or went since the previous frame (<see cref="DrawDiff"/>) is redrawn inside a scissor
-/// into the kept picture. A running clock thus costs its own rectangle, not the whole table.
+/// into the kept picture; the scissor of a clipped item is its clip inside that rectangle. A running clock
+/// thus costs its own rectangle, not the whole table.
 /// </summary>
 internal sealed class DamageCompositor : IDrawBackend, IDisposable
 {
-    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-
     private readonly GraphicsDevice _device;
     private readonly SpriteBatchBackend _backend;
     private readonly SpriteBatch _copy;
@@ -75,14 +74,13 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
         if (damage.Width > 0 && damage.Height > 0)
         {
             if (_mode == Mode.Kept) _device.SetRenderTarget(_kept);
-            _device.ScissorRectangle = damage;
-            _backend.Rasterizer = Scissored;
+            _backend.Scissor = new PixelRect(damage.X, damage.Y, damage.Width, damage.Height);
             _backend.Begin(new System.Numerics.Vector2(w, h));
             _backend.Quad(new DrawQuad { X = damage.X, Y = damage.Y, W = damage.Width, H = damage.Height, Color = Rgba.Black, UW = 1, VH = 1, Node = null! });
             _diff.Replay(_backend);
             if (marker >= 0) _backend.Quad(new DrawQuad { X = 0, Y = 0, W = 1, H = 1, Color = Marker(marker), UW = 1, VH = 1, Node = null! });
             _backend.End();
-            _backend.Rasterizer = null;
+            _backend.Scissor = null;
             if (_mode == Mode.Kept) _device.SetRenderTarget(null);
         }
         if (_mode == Mode.Kept)

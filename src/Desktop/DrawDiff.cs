@@ -6,8 +6,8 @@ namespace Tavori.Desktop;
 /// <summary>
 /// Records one frame's quads and texts, compares them with the previous frame's and replays them. The
 /// damage is the rectangle (screen pixels) covering every item that differs from the item at the same place
-/// in the previous frame's order; a frame with other items or another order changes everything. Recording
-/// reuses its lists, so a steady frame allocates nothing.
+/// in the previous frame's order, each item only as far as its clip lets it draw; a frame with other items
+/// or another order changes everything. Recording reuses its lists, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class DrawDiff
 {
@@ -126,7 +126,10 @@ internal sealed class DrawDiff
     }
 
     // Filtering reaches a pixel past a quad's edge.
-    private static Rectangle Bounds(in DrawQuad q) => Box(q.X, q.Y, q.W, q.H, 2);
+    private static Rectangle Bounds(in DrawQuad q) => Clipped(Box(q.X, q.Y, q.W, q.H, 2), q.Clip);
+
+    private static Rectangle Clipped(Rectangle box, PixelRect? clip) =>
+        clip is { } c ? Rectangle.Intersect(box, new Rectangle(c.X, c.Y, c.W, c.H)) : box;
 
     /// <summary>
     /// A label's rectangle grown by its size on every side: glyphs, outline and bold strokes, and letters
@@ -140,18 +143,19 @@ internal sealed class DrawDiff
             var s = letters[span.offset + i];
             reach = MathF.Max(reach, MathF.Abs(s.OffsetY) + t.PixelSize * MathF.Max(1, s.Scale) + t.OutlinePixels + 2);
         }
-        return Box(t.X, t.Y, t.W, t.H, reach);
+        return Clipped(Box(t.X, t.Y, t.W, t.H, reach), t.Clip);
     }
 
     private static bool Same(in DrawQuad a, in DrawQuad b) =>
         string.Equals(a.Texture, b.Texture, StringComparison.Ordinal) && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
-        && a.U == b.U && a.V == b.V && a.UW == b.UW && a.VH == b.VH && a.Color == b.Color && a.Blend == b.Blend;
+        && a.U == b.U && a.V == b.V && a.UW == b.UW && a.VH == b.VH && a.Color == b.Color && a.Blend == b.Blend
+        && a.Clip == b.Clip;
 
     private static bool Same(in DrawText a, in DrawText b) =>
         string.Equals(a.Value, b.Value, StringComparison.Ordinal) && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
         && a.PixelSize == b.PixelSize && a.Color == b.Color && a.Align == b.Align && a.VerticalAlign == b.VerticalAlign
         && a.LineSpacing == b.LineSpacing && a.Wrap == b.Wrap && a.Bold == b.Bold && a.Outline == b.Outline
-        && a.OutlinePixels == b.OutlinePixels;
+        && a.OutlinePixels == b.OutlinePixels && a.Clip == b.Clip;
 
     /// <summary>Same letter styles; a text with an effect changes every frame while the effect plays.</summary>
     private bool Same((int offset, int count) a, (int offset, int count) b)

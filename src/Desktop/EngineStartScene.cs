@@ -7,7 +7,7 @@ namespace Tavori.Desktop;
 /// The engine's own small scene, shown when the requested scene is not registered: a coloured background,
 /// edge bars that stretch across the window, labels in Latin and Japanese, the version and language, a
 /// button that counts taps (with a burst of sparks), a button whose timer starts a text effect, and a square
-/// that can be dragged.
+/// that can be dragged inside a tray that clips it.
 /// </summary>
 public static class EngineStartScene
 {
@@ -17,6 +17,9 @@ public static class EngineStartScene
     public static readonly Rgba TopBarColor = Rgba.Hex("#E0A020");
     public static readonly Rgba BottomBarColor = Rgba.Hex("#30A050");
     public static readonly Rgba ButtonColor = Rgba.Hex("#C03040");
+    /// <summary>The tray that clips the draggable square: white at a quarter opacity over the background.</summary>
+    public static readonly Rgba TrayColor = Rgba.White.WithAlpha(0.25f);
+    public const float TrayWidth = 700, TrayHeight = 200;
 
     public const string Latin = "Tavori 0123";
     public const string Japanese = "エンジン起動";
@@ -87,7 +90,17 @@ public static class EngineStartScene
             }, timer);
         };
 
-        var handle = root.Child("DragHandle", at: (0, -600), size: (160, 160));
+        // The square lives in a see-through tray that clips it: dragged over the tray's edge, it is cut there.
+        var tray = root.Child("ClipTray", at: (0, -640), size: (TrayWidth, TrayHeight));
+        tray.Clip = true;
+        var trayImage = tray.Add<Image>();
+        trayImage.Color = TrayColor;
+        trayImage.RaycastTarget = false;
+        // A bar longer than the tray: its ends are cut off from the first picture on.
+        var bar = tray.Child("TrayBar", at: (0, -85), size: (TrayWidth + 300, 20));
+        bar.Add<Image>().Color = ButtonColor;
+        bar.Get<Image>()!.RaycastTarget = false;
+        var handle = tray.Child("DragHandle", size: (160, 160));
         handle.Add<Image>().Color = TopBarColor;
         handle.Add<Draggable>();
 

@@ -9,10 +9,16 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Tavori.Desktop;
 
-/// <summary>Draws the scene renderer's quads and text runs in one sprite batch, restarted only when the blend changes.</summary>
+/// <summary>
+/// Draws the scene renderer's quads and text runs in one sprite batch, restarted only when the blend or the
+/// scissor changes. The scissor of an item is its clip inside <see cref="Scissor"/>; an item whose scissor is
+/// empty is not drawn.
+/// </summary>
 internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
 {
     // Sprite batch blending expects premultiplied colours; textures are premultiplied when loaded.
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
     private static readonly BlendState Additive = new()
     {
         ColorSourceBlend = Blend.One,
@@ -29,10 +35,12 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
     private readonly StringBuilder _measure = new();
     private readonly Dictionary<(string text, int size, int width), string[]> _lines = new();
     private BlendMode _blend;
+    private PixelRect? _scissor;
+    private PixelRect _screen;
     private bool _open;
 
-    /// <summary>Rasterizer state for the batches (a scissored one while the compositor redraws a part); null: the default.</summary>
-    public RasterizerState? Rasterizer { get; set; }
+    /// <summary>The part of the screen drawn into (the compositor's damage); null: all of it.</summary>
+    public PixelRect? Scissor { get; set; }
 
     public SpriteBatchBackend(GraphicsDevice device, TextureStore textures, FontSystem? fonts)
     {
@@ -50,6 +58,8 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
     public void Begin(System.Numerics.Vector2 screenSize)
     {
         _blend = BlendMode.Alpha;
+        _screen = new PixelRect(0, 0, (int)screenSize.X, (int)screenSize.Y);
+        _scissor = Scissor;
         Open();
     }
 
@@ -61,17 +71,37 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
 
     private void Open()
     {
+        // The batch draws at its end: the device's scissor must stay as set here until then.
+        if (_scissor is { } s) _device.ScissorRectangle = new Rectangle(s.X, s.Y, s.W, s.H);
         _batch.Begin(SpriteSortMode.Deferred, _blend == BlendMode.Additive ? Additive : BlendState.AlphaBlend,
-            SamplerState.LinearClamp, DepthStencilState.None, Rasterizer ?? RasterizerState.CullNone);
+            SamplerState.LinearClamp, DepthStencilState.None, _scissor is null ? RasterizerState.CullNone : Scissored);
         _open = true;
     }
 
-    private void UseBlend(BlendMode blend)
+    /// <summary>
+    /// The scissor an item is drawn with: its clip inside the part being drawn and the screen; null when
+    /// neither limits it, empty when nothing of it may be drawn.
+    /// </summary>
+    internal static PixelRect? ScissorFor(PixelRect? clip, PixelRect? drawn, PixelRect screen)
     {
-        if (blend == _blend && _open) return;
+        if (clip is null && drawn is null) return null;
+        var r = screen;
+        if (drawn is { } d) r = r.Intersect(d);
+        if (clip is { } c) r = r.Intersect(c);
+        return r;
+    }
+
+    /// <summary>Switches the batch to the item's blend and scissor; false when the item draws nothing.</summary>
+    private bool Use(BlendMode blend, PixelRect? clip)
+    {
+        var scissor = ScissorFor(clip, Scissor, _screen);
+        if (scissor is { IsEmpty: true }) return false;
+        if (blend == _blend && scissor == _scissor && _open) return true;
         if (_open) _batch.End();
         _blend = blend;
+        _scissor = scissor;
         Open();
+        return true;
     }
 
     private static XnaColor Premultiplied(Rgba c, float alpha = 1)
@@ -82,7 +112,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
 
     public void Quad(in DrawQuad q)
     {
-        UseBlend(q.Blend);
+        if (!Use(q.Blend, q.Clip)) return;
         var color = Premultiplied(q.Color);
         var texture = q.Texture is null ? null : _textures.Get(q.Texture);
         if (texture is null)
@@ -115,7 +145,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
     public void Text(in DrawText t)
     {
         if (_fonts is null || Fonts.Count == 0) return;
-        UseBlend(BlendMode.Alpha);
+        if (!Use(BlendMode.Alpha, t.Clip)) return;
         int raster = RasterSize(t.PixelSize);
         var font = _fonts.GetFont(raster);
         float k = t.PixelSize / raster;

@@ -84,6 +84,25 @@ public class PointerTests
         Assert.Empty(see.Events);
     }
 
+    [Theory]
+    [InlineData(0f, true)]      // inside the window and the child
+    [InlineData(80f, false)]    // on the child, past the window's edge: cut away
+    public void A_clipping_node_takes_no_hits_for_its_subtree_outside_its_rectangle(float x, bool childHit)
+    {
+        var host = Screen();
+        var below = Target(host, "below", 0, 0, 400, 400);
+        var window = new Node(host, "window") { Size = new Vector2(100, 100), Clip = true };
+        var child = window.AddChild("child");
+        child.Size = new Vector2(300, 100);
+        child.Add<Image>();
+        var hit = child.Add<Recorder>();
+        var at = new Vector2(540 + x, 960);
+        Press(host, at);
+        Release(host, at);
+        Assert.Equal(childHit, hit.Events.Contains("tap"));
+        Assert.Equal(!childHit, below.Events.Contains("tap"));
+    }
+
     [Fact]
     public void Events_bubble_from_a_label_to_its_button()
     {

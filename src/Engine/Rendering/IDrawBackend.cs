@@ -4,6 +4,28 @@ namespace Tavori.Engine.Rendering;
 
 public enum BlendMode { Alpha, Additive }
 
+/// <summary>A rectangle of whole screen pixels (top-left origin, y down).</summary>
+public readonly record struct PixelRect(int X, int Y, int W, int H)
+{
+    public int Right => X + W;
+    public int Bottom => Y + H;
+    public bool IsEmpty => W <= 0 || H <= 0;
+
+    /// <summary>The part both cover; empty (zero size) when they do not meet.</summary>
+    public PixelRect Intersect(PixelRect o)
+    {
+        int l = Math.Max(X, o.X), t = Math.Max(Y, o.Y), r = Math.Min(Right, o.Right), b = Math.Min(Bottom, o.Bottom);
+        return r <= l || b <= t ? default : new PixelRect(l, t, r - l, b - t);
+    }
+
+    /// <summary>The whole pixels nearest to a rectangle of fractional pixels (edges rounded).</summary>
+    public static PixelRect Round(float x, float y, float w, float h)
+    {
+        int l = (int)MathF.Round(x), t = (int)MathF.Round(y), r = (int)MathF.Round(x + w), b = (int)MathF.Round(y + h);
+        return new PixelRect(l, t, Math.Max(0, r - l), Math.Max(0, b - t));
+    }
+}
+
 /// <summary>
 /// A rectangle in screen pixels (top-left origin, y down) filled with a window of a texture or, when
 /// <see cref="Texture"/> is null, a plain colour. The colour has straight (not premultiplied) alpha.
@@ -17,6 +39,8 @@ public struct DrawQuad
     public float U, V, UW, VH;
     public Rgba Color;
     public BlendMode Blend;
+    /// <summary>Scissor: only the pixels inside it are drawn (the nodes that clip around this one); null: no clip.</summary>
+    public PixelRect? Clip;
     /// <summary>The node drawn.</summary>
     public Node Node;
 }
@@ -49,6 +73,8 @@ public struct DrawText
     /// <summary>Per-letter styles for the first <see cref="LetterCount"/> letters, or null when the label is still.</summary>
     public LetterStyle[]? Letters;
     public int LetterCount;
+    /// <summary>Scissor: only the pixels inside it are drawn; null: no clip.</summary>
+    public PixelRect? Clip;
     public Node Node;
 }
 

@@ -6,7 +6,9 @@ namespace Tavori.Engine.Rendering;
 /// Walks the scene graph in draw order (roots by canvas sort order, then depth first in child order),
 /// skipping hidden nodes and fully transparent groups, and emits every image, text label and particle
 /// in screen pixels through the camera. World placement is carried down the walk, so a frame costs one
-/// visit per node; lists are reused, so a steady scene draws without allocating.
+/// visit per node; lists are reused, so a steady scene draws without allocating. A node that clips
+/// (<see cref="Node.Clip"/>) stamps its rectangle, in whole pixels and inside the clip around it, on
+/// everything its subtree emits; a subtree whose clip is empty is not drawn.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -23,6 +25,7 @@ public sealed class SceneRenderer
     private Camera _camera = null!;
     private float _ppu;
     private IPressable? _hovered;
+    private PixelRect? _clip;
 
     /// <summary>What the last draw emitted.</summary>
     public int QuadCount { get; private set; }
@@ -44,6 +47,7 @@ public sealed class SceneRenderer
         _ppu = _camera.PixelsPerUnit;
         _hovered = host.Pointer.Hovered;
         QuadCount = TextCount = NodesVisited = 0;
+        _clip = null;
         DrawOrder.Roots(host, _roots);
         backend.Begin(host.ScreenSize);
         for (int i = 0; i < _roots.Count; i++)
@@ -61,6 +65,18 @@ public sealed class SceneRenderer
         NodesVisited++;
         if (node.Get<CanvasGroup>() is { } group) alpha *= group.Alpha;
         if (alpha <= 0) return;
+
+        var outer = _clip;
+        if (node.Clip)
+        {
+            var (x, y, w, h) = ScreenRect(frame);
+            if (w < 0) { x += w; w = -w; }
+            if (h < 0) { y += h; h = -h; }
+            var own = PixelRect.Round(x, y, w, h);
+            var clip = outer is { } o ? o.Intersect(own) : own;
+            if (clip.IsEmpty) return;
+            _clip = clip;
+        }
 
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
@@ -84,6 +100,7 @@ public sealed class SceneRenderer
             var position = frame.Position + frame.Scale * (offset + child.LocalPosition);
             Visit(child, new Frame(position, frame.Scale * child.LocalScale, child.Size, child.Pivot), alpha);
         }
+        _clip = outer;
     }
 
     /// <summary>The node's rectangle in screen pixels (left, top, width, height); negative sizes mean mirrored.</summary>
@@ -193,6 +210,7 @@ public sealed class SceneRenderer
             Bold = text.Bold,
             Outline = text.Outline.WithAlpha(text.Outline.A * alpha),
             OutlinePixels = text.OutlineWidth * unitPixels,
+            Clip = _clip,
             Node = node,
         };
         if (t.PixelSize < 0.5f) return;
@@ -237,9 +255,10 @@ public sealed class SceneRenderer
         }
     }
 
-    private void Emit(in DrawQuad q)
+    private void Emit(DrawQuad q)
     {
         QuadCount++;
+        q.Clip = _clip;
         _backend.Quad(q);
     }
 }

@@ -17,6 +17,7 @@ public sealed class Node
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchor = new(0.5f, 0.5f);
     private bool _active = true;
+    private bool _clip;
     private string _name;
 
     public Host Host { get; }
@@ -192,6 +193,16 @@ public sealed class Node
                 if (!n._active || n.IsDestroyed) return false;
             return true;
         }
+    }
+
+    /// <summary>
+    /// What this node and its descendants draw is cut to the node's rectangle (a scissor in screen pixels,
+    /// inside any clip around it), and the pointer finds nothing of the subtree outside it.
+    /// </summary>
+    public bool Clip
+    {
+        get => _clip;
+        set { if (_clip != value) { _clip = value; Host.MarkDirty(); } }
     }
 
     // ---- placement ----

@@ -200,6 +200,8 @@ public sealed class PointerInput
     {
         if (!node.ActiveSelf || node.IsDestroyed) return null;
         if (node.Get<CanvasGroup>() is { BlocksRaycasts: false }) return null;
+        // Nothing of a clipping node's subtree is there outside its rectangle.
+        if (node.Clip && !node.ContainsWorld(world)) return null;
         var children = node.Children;
         for (int i = children.Count - 1; i >= 0; i--)
             if (HitNode(children[i], world) is { } hit) return hit;

@@ -69,6 +69,30 @@ public class DrawDiffTests
         Assert.True(expected == d.Damage(), $"{change}: damage {d.Damage()}, expected {expected}");
     }
 
+    // A card under the clip 300..340 x 200..250, then moved or given a larger clip (280..340 x 180..250).
+    [Theory]
+    [InlineData("moved inside its clip", 300, 200, 310, 230, false, 300, 200, 40, 50)]
+    [InlineData("moved where its clip hides it", 600, 700, 610, 700, false, 0, 0, 0, 0)]
+    // The old clipped part and the new one, the card's box reaching 2 pixels past its corner.
+    [InlineData("clip grown", 300, 200, 300, 200, true, 298, 198, 42, 52)]
+    public void A_clipped_item_damages_only_what_its_clip_lets_it_draw(string change, float x0, float y0, float x1, float y1,
+        bool grown, int dx, int dy, int dw, int dh)
+    {
+        var d = new DrawDiff();
+        var before = Card(x0, y0);
+        before.Clip = new PixelRect(300, 200, 40, 50);
+        var after = Card(x1, y1);
+        after.Clip = grown ? new PixelRect(280, 180, 60, 70) : before.Clip;
+        d.Begin();
+        d.Quad(before);
+        d.Swap();
+        d.Begin();
+        d.Quad(after);
+        var damage = d.Damage();
+        if (dw == 0) Assert.True(damage.IsEmpty, $"{change}: damage {damage}, expected none");
+        else Assert.True(new Rectangle(dx, dy, dw, dh) == damage, $"{change}: damage {damage}, expected {new Rectangle(dx, dy, dw, dh)}");
+    }
+
     [Fact]
     public void A_still_letter_effect_damages_nothing_until_its_letters_move()
     {

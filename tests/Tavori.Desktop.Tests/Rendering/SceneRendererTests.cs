@@ -116,6 +116,97 @@ public class SceneRendererTests
         }
     }
 
+    // 0.5 px per unit at 540 x 960: the clip's edges land on half pixels and are rounded (halves to even).
+    [Fact]
+    public void A_clipping_node_cuts_what_it_and_its_subtree_draw_to_its_rectangle_in_whole_pixels()
+    {
+        var (host, canvas) = Scene();
+        var window = Box(canvas, "Window", (0, 0), (201, 101));
+        window.Clip = true;
+        var spill = Box(window, "Spill", (0, 150), (400, 400));
+        var label = window.Child("Label", size: (600, 80));
+        label.Add<Text>().Value = "clipped";
+        var sparks = window.Child("Sparks").Add<ParticleSystem>();
+        sparks.Burst = 3;
+        sparks.SpeedMin = sparks.SpeedMax = 0;
+        sparks.Play();
+        var inner = Box(window, "Inner", (100, 0), (100, 300));
+        inner.Clip = true;
+        var innerChild = Box(inner, "InnerChild", (0, 0), (500, 500));
+        var apart = Box(window, "Apart", (500, 0), (20, 20));
+        apart.Clip = true;
+        Box(apart, "Lost", (0, 0), (100, 100));
+        var free = Box(canvas, "Free", (0, 0), (800, 800));
+        host.Step(Host.FixedStep);
+
+        var rec = Draw(host);
+        // Window: x 270 - 50.25 .. 270 + 50.25 -> 220 .. 320, y 480 - 25.25 .. 480 + 25.25 -> 455 .. 505.
+        var clip = new PixelRect(220, 455, 100, 50);
+        Assert.Equal(clip, rec.QuadsOf(window).Single().Clip);
+        Assert.Equal(clip, rec.QuadsOf(spill).Single().Clip);
+        Assert.Equal(clip, rec.TextOf(label).Clip);
+        Assert.All(rec.QuadsOf(sparks.Node), q => Assert.Equal(clip, q.Clip));
+        Assert.Equal(3, rec.QuadsOf(sparks.Node).Count());
+        // Inner: x 295 .. 345 cut by the window's 320, y 405 .. 555 by 455 .. 505.
+        var both = new PixelRect(295, 455, 25, 50);
+        Assert.Equal(both, rec.QuadsOf(inner).Single().Clip);
+        Assert.Equal(both, rec.QuadsOf(innerChild).Single().Clip);
+        // A clip that does not meet the one around it draws nothing at all.
+        Assert.Empty(rec.QuadsOf(apart));
+        Assert.DoesNotContain(rec.Quads, q => q.Node.Name == "Lost");
+        Assert.Null(rec.QuadsOf(free).Single().Clip);
+
+        // A mirrored clipping node clips to the same rectangle.
+        window.LocalScale = new Vector3(-1, 1, 1);
+        Assert.Equal(clip, Draw(host).QuadsOf(spill).Single().Clip);
+        window.Clip = false;
+        Assert.Null(Draw(host).QuadsOf(spill).Single().Clip);
+    }
+
+    // Every item carries the intersection of the rounded screen rectangles of its clipping ancestors,
+    // worked out here from the nodes' own world rectangles.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_item_carries_the_clip_of_its_clipping_ancestors_in_random_trees(int seed)
+    {
+        var rnd = new Random(seed);
+        var (host, canvas) = Scene(600 + 40 * seed, 1000, match: seed % 2);
+        var nodes = new List<Node> { canvas };
+        float R(float min, float max) => min + (max - min) * (float)rnd.NextDouble();
+        for (int i = 0; i < 80; i++)
+        {
+            var parent = nodes[rnd.Next(nodes.Count)];
+            var n = Box(parent, $"N{i}", (R(-200, 200), R(-200, 200)), (R(20, 500), R(20, 500)));
+            n.LocalScale = new Vector3(R(0.5f, 1.5f), R(0.5f, 1.5f), 1);
+            n.Clip = rnd.Next(3) == 0;
+            nodes.Add(n);
+        }
+        var rec = Draw(host);
+
+        PixelRect ScreenOf(Node n)
+        {
+            var r = n.WorldRect;
+            var topLeft = host.Camera.WorldToScreen(new Vector2(Math.Min(r.X, r.X + r.W), Math.Max(r.Y, r.Y + r.H)));
+            float ppu = host.Camera.PixelsPerUnit;
+            return PixelRect.Round(topLeft.X, topLeft.Y, Math.Abs(r.W) * ppu, Math.Abs(r.H) * ppu);
+        }
+        int clipped = 0;
+        foreach (var n in nodes.Skip(1))
+        {
+            PixelRect? expected = null;
+            for (var a = n; a != null; a = a.Parent)
+                if (a.Clip) expected = expected is { } e ? e.Intersect(ScreenOf(a)) : ScreenOf(a);
+            var drawn = rec.QuadsOf(n).ToList();
+            if (expected is { IsEmpty: true }) { Assert.Empty(drawn); continue; }
+            var q = Assert.Single(drawn);
+            Assert.Equal(expected, q.Clip);
+            if (expected != null) clipped++;
+        }
+        Assert.True(clipped > 10, $"only {clipped} clipped items");
+    }
+
     [Fact]
     public void Draws_roots_by_sort_order_then_depth_first_in_child_order_skipping_hidden_nodes()
     {
@@ -343,6 +434,7 @@ public class SceneRendererTests
             card.Get<Image>()!.Sprite = Sprite.Whole("Images/Panel") with { Border = (8, 8, 8, 8) };
             card.Add<Text>().Value = $"{i}";
             card.Add<Button>();
+            card.Clip = i % 2 == 0;
         }
         var fx = canvas.Child("Title", size: (600, 100));
         fx.Add<Text>().Value = "Tavori";
