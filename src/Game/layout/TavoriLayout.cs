@@ -158,7 +158,11 @@ public static partial class TavoriLayout
         var numBase = board.Child("NumBase");
         // The slot stands in for the tiles while it spins; the line markers pulse above it.
         var slot = board.Child("Slot");
-        for (int k = 0; k < 9; k++) BuildReel(slot, k);
+        var reels = new SlotReel[9];
+        for (int k = 0; k < 9; k++) reels[k] = BuildReel(slot, k);
+        // The stop sparks fly out of the cells: they hang outside the clipping reels, above all of them.
+        var sparks = slot.Child("Sparks");
+        for (int k = 0; k < 9; k++) reels[k].mParticle = StopSparks(sparks, k);
         BuildMarkers(board.Child("MultiLine"));
         var buttons = board.Child("Buttons");
         for (int k = 0; k < 9; k++)
@@ -272,9 +276,11 @@ public static partial class TavoriLayout
         }
     }
 
-    static void BuildReel(Node slot, int k)
+    // A reel clips to its cell: the strip's icons show only through the cell, as through a window.
+    static SlotReel BuildReel(Node slot, int k)
     {
         var reel = slot.Child($"Reel{k}", at: Cell(k), size: (CellW, CellH));
+        reel.Clip = true;
         var frame = reel.Child("Frame", size: (CellW, CellH));
         Framed(frame, Rgba.Hex("#241848"), raycast: false);
         var strip = reel.Child("Real");
@@ -285,7 +291,12 @@ public static partial class TavoriLayout
             img.RaycastTarget = false;
             img.PreserveAspect = true;
         }
-        var stop = reel.Child("Particle").Add<ParticleSystem>();
+        return reel.Add(new SlotReel());
+    }
+
+    static ParticleSystem StopSparks(Node sparks, int k)
+    {
+        var stop = sparks.Child($"Spark{k}", at: Cell(k)).Add<ParticleSystem>();
         stop.Sprite = Sprite.Whole("Images/Ui/ParticleStar");
         stop.Burst = 18;
         stop.SpeedMin = 120;
@@ -294,7 +305,7 @@ public static partial class TavoriLayout
         stop.SizeStart = 26;
         stop.ColorStart = new Rgba(1f, 0.95f, 0.5f, 1);
         stop.ColorEnd = new Rgba(1f, 0.5f, 0.1f, 0);
-        reel.Add(new SlotReel { mParticle = stop });
+        return stop;
     }
 
     static (SelLevel, Button[]) BuildLevelPanel(Node canvas, Action<int> send)

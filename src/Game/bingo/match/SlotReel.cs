@@ -5,7 +5,8 @@ namespace Tavori.Game;
 
 /// <summary>
 /// One reel of the bonus slot: a pattern of icons driven by <see cref="Scroll"/> (in icon steps), drawn as
-/// the three icons around the current position on the strip "Real" ("Center", "Down", "Up").
+/// the three icons around the current position on the strip "Real" ("Center", "Down", "Up"). The reel's
+/// node clips, so the strip shows through the cell as through a window.
 /// </summary>
 public sealed class SlotReel : Component
 {
@@ -71,9 +72,9 @@ public sealed class SlotReel : Component
         int centre = ((mReelCnt + k) % mReelCnt + mReelCnt) % mReelCnt;
         int down = (mReelCnt + centre - 1) % mReelCnt;
         int up = (centre + 1) % mReelCnt;
-        SetIcon(0, mReelPat[centre], y);
-        SetIcon(1, mReelPat[down], y - REEL_SIZE);
-        SetIcon(2, mReelPat[up], y + REEL_SIZE);
+        SetIcon(0, mReelPat[centre]);
+        SetIcon(1, mReelPat[down]);
+        SetIcon(2, mReelPat[up]);
     }
 
     /// <summary>Icon index shown by "Center" (0), "Down" (1) or "Up" (2).</summary>
@@ -81,15 +82,9 @@ public sealed class SlotReel : Component
 
     private readonly int[] mShown = { -1, -1, -1 };
 
-    private void SetIcon(int slot, int icon, float yOnStrip)
+    private void SetIcon(int slot, int icon)
     {
         mShown[slot] = icon;
-        var img = mReelImg[slot];
-        if (mRpgIcons != null && icon >= 0 && icon < mRpgIcons.Count) img.Sprite = mRpgIcons[icon];
-        // No clipping in the scene graph: the reel's window is a fade and a squash away from its centre,
-        // so an icon turning out of the window shrinks towards its edge like one on a drum.
-        float a = Math.Clamp(1f - (Math.Abs(yOnStrip) - 20f) / 110f, 0f, 1f);
-        img.Color = Rgba.White.WithAlpha(a);
-        img.Node.LocalScale = new Vector3(1, a, 1);
+        if (mRpgIcons != null && icon >= 0 && icon < mRpgIcons.Count) mReelImg[slot].Sprite = mRpgIcons[icon];
     }
 }

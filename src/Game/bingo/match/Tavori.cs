@@ -403,8 +403,9 @@ public sealed partial class Tavori : Component, GameScene
             {
                 if (n0 > 0)
                 {
+                    // 200 layout units above the board, in world units of this window.
                     var bp = pNumBase[mWinner].Position;
-                    mCoinPart.Node.Position = new Vector3(bp.X, bp.Y + 200, 300);
+                    mCoinPart.Node.Position = new Vector3(bp.X, bp.Y + 200 * GameCtrl.mScreenRate, 300);
                     mCoinPart.Node.SetActive(true);
                     mCoinPart.Play(true);
                     SoundCtrl.Play(SoundCtrl.SE_COINS);

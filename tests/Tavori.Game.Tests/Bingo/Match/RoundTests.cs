@@ -1,4 +1,5 @@
 using Tavori.Engine;
+using Tavori.Engine.Rendering;
 
 namespace Tavori.Game.Tests.Bingo.Match;
 
@@ -20,12 +21,13 @@ public class RoundTests
     }
 
     /// <summary>Player 1 fills the board in cell order; returns whether the slot was ever shown and whether coins flew.</summary>
-    private static (bool slot, bool coins) FillBoardInOrder(MatchRun m)
+    private static (bool slot, bool coins) FillBoardInOrder(MatchRun m, Action? everyFrame = null)
     {
         bool slot = false, coins = false;
         int next = 0;
         m.Game.RunUntil(() =>
         {
+            everyFrame?.Invoke();
             slot |= m.Game.Path($"{MatchRun.P1}/Board/Slot").ActiveSelf;
             coins |= m.Ctl.mCoinPart.Node.ActiveSelf;
             if (m.DialogOpen) return true;
@@ -101,6 +103,84 @@ public class RoundTests
         // The board is back once the dialog is up.
         Assert.False(m.Game.Path($"{MatchRun.P1}/Board/Slot").ActiveSelf);
         Assert.True(m.Ctl.pNumBase[0].ActiveSelf);
+    }
+
+    // The coins burst 200 layout units above the winner's board whatever the window's shape: 9:16, taller,
+    // wider, and the reference size.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1600)]
+    [InlineData(1000, 1000)]
+    [InlineData(1080, 1920)]
+    public void Coins_burst_the_same_layout_distance_above_the_board_at_every_window_shape(int width, int height)
+    {
+        var m = MatchRun.Start(deal: Deal("0 0 0 1 2 3 2 3 1"), slotIcon: 1, width: width, height: height);
+        m.ChooseLevel(2);
+        System.Numerics.Vector3? burst = null;
+        FillBoardInOrder(m, () =>
+        {
+            if (burst is null && m.Ctl.mCoinPart.Node.ActiveSelf) burst = m.Ctl.mCoinPart.Node.Position;
+        });
+
+        Assert.NotNull(burst);
+        var board = m.Ctl.pNumBase[0].Position;
+        float layoutUnit = m.Game.Path("GameCanvas").WorldScale.Y;
+        Assert.Equal(board.X, burst.Value.X, 3);
+        Assert.Equal(200f, (burst.Value.Y - board.Y) / layoutUnit, 2);
+    }
+
+    // Every frame of a whole spin drawn as the window draws it: what each icon shows through its reel's clip
+    // lies inside that cell (the cell button's rectangle; the scissor rounds to whole pixels).
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Reel_icons_draw_only_inside_their_cells_in_every_frame_of_the_spin(int width, int height)
+    {
+        var m = MatchRun.Start(deal: Deal("0 0 0 1 2 3 2 3 1"), width: width, height: height);
+        m.ChooseLevel(2);
+        var slot = m.Game.Path($"{MatchRun.P1}/Board/Slot");
+        var cellOf = new Dictionary<Node, int>();
+        for (int k = 0; k < 9; k++)
+            foreach (var icon in new[] { "Center", "Down", "Up" }) cellOf[slot.Find($"Reel{k}/Real/{icon}")!] = k;
+        var renderer = new SceneRenderer();
+        var rec = new RecordingBackend();
+        int frames = 0, shown = 0, cut = 0;
+        var outside = new List<string>();
+
+        FillBoardInOrder(m, () =>
+        {
+            if (!slot.ActiveInHierarchy) return;
+            frames++;
+            renderer.Draw(m.Game.Host, rec);
+            foreach (var q in rec.Quads)
+            {
+                if (!cellOf.TryGetValue(q.Node, out int k)) continue;
+                var cell = CellOnScreen(m, k);
+                float l = q.X, t = q.Y, r = q.X + q.W, b = q.Y + q.H;
+                if (q.Clip is { } c) { l = Math.Max(l, c.X); t = Math.Max(t, c.Y); r = Math.Min(r, c.Right); b = Math.Min(b, c.Bottom); }
+                if (r <= l || b <= t) continue;
+                shown++;
+                if (r - l < q.W - 0.5f || b - t < q.H - 0.5f) cut++;
+                const float round = 0.5f;
+                if (l < cell.l - round || t < cell.t - round || r > cell.r + round || b > cell.b + round)
+                    outside.Add($"frame {frames} reel {k} {q.Node.Name}: ({l:0.#}, {t:0.#})-({r:0.#}, {b:0.#}) outside cell ({cell.l:0.#}, {cell.t:0.#})-({cell.r:0.#}, {cell.b:0.#})");
+            }
+        });
+
+        Assert.True(frames > 600, $"the slot was shown for {frames} frames");
+        Assert.Empty(outside.Take(5));
+        // The strip runs through the window: icons enter and leave it cut by the cell's edges.
+        Assert.True(cut > frames, $"{cut} cut icons in {frames} frames");
+        Assert.True(shown > 9 * frames, $"{shown} icons shown in {frames} frames");
+    }
+
+    private static (float l, float t, float r, float b) CellOnScreen(MatchRun m, int k)
+    {
+        var rect = m.Cell(0, k).WorldRect;
+        var cam = m.Game.Host.Camera;
+        var topLeft = cam.WorldToScreen(new System.Numerics.Vector2(rect.X, rect.Y + rect.H));
+        float ppu = cam.PixelsPerUnit;
+        return (topLeft.X, topLeft.Y, topLeft.X + rect.W * ppu, topLeft.Y + rect.H * ppu);
     }
 
     [Fact]
