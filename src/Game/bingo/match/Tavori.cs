@@ -179,6 +179,9 @@ public sealed partial class Tavori : Component, GameScene
         foreach (var row in mTrophyTr)
             foreach (var trophy in row.Children) trophy.SetActive(false);
         mDialog.Node.SetActive(false);
+        // A match panel still showing belongs to the last match: its close (99) must not end this one.
+        mWinLose.WinLoseReset();
+        mPetalPart.Node.SetActive(false);
     }
 
     /// <summary>Clears the table for a new round.</summary>

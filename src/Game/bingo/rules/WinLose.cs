@@ -30,6 +30,13 @@ public sealed class WinLose : Component
 
     public void WinLoseClose() => AnimCtrl.Play(AnimCtrl.ACT.WINLOSE_CLOSE, new object[] { this, mPanelTr });
 
+    /// <summary>Hidden and closed, as before its first opening.</summary>
+    public void WinLoseReset()
+    {
+        Node.SetActive(false);
+        mPanelTr.LocalScale = Vector3.Zero;
+    }
+
     public void WinLoseAnimComplete(bool open)
     {
         if (!open) Node.SetActive(false);

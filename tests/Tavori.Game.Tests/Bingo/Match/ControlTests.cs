@@ -275,6 +275,58 @@ public class ControlTests
         Assert.Equal("TavoriScene", m.Game.Host.ActiveSceneName);
     }
 
+    // A new match asked for through the controller while the last match's panel still shows (the panel
+    // covers the pointer's way to the new-game button, not the controller's): the panel goes with the old
+    // match, and its close code later in the new match neither ends the match nor stores a high score.
+    [Fact]
+    public void A_new_match_through_the_controller_closes_the_match_panel_and_a_later_99_ends_nothing()
+    {
+        var m = MatchRun.Start(seed: 14);
+        m.ChooseLevel(0);
+        m.PlayMatchAsAdvised();
+        Assert.True(m.MatchPanelOpen);
+
+        m.Ctl.OnButtonClick(21);
+        m.RunUntilIdle();
+        m.TapNode("GameCanvas/YesNo/Panel/Yes");
+        m.Game.RunUntil(() =>
+        {
+            if (m.AdShown) m.CloseAd();
+            return m.PlayerTurn;
+        });
+        Assert.False(m.MatchPanelOpen);
+        Assert.False(m.Ctl.mPetalPart.Node.ActiveSelf);
+
+        void CloseCodeMidTurn()
+        {
+            int saves = m.Game.Log.Count(l => l.StartsWith("[Save]"));
+            var tile = Numbers.pCurrNum;
+            int round = m.Ctl.mRoundCnt;
+            m.Ctl.OnButtonClick(99);
+            var modes = new HashSet<Tavori.MODE>();
+            for (int i = 0; i < 120; i++)
+            {
+                m.Game.RunFrames(1);
+                modes.Add(m.Ctl.mMode[0]);
+                modes.Add(m.Ctl.mMode[1]);
+            }
+            Assert.DoesNotContain(Tavori.MODE.OVER, modes);
+            Assert.Equal(saves, m.Game.Log.Count(l => l.StartsWith("[Save]")));
+            Assert.True(m.PlayerTurn);
+            Assert.Same(tile, Numbers.pCurrNum);
+            Assert.Equal(round, m.Ctl.mRoundCnt);
+        }
+
+        CloseCodeMidTurn();
+        // Round 1 of the new match is played and confirmed; with points on the board, round 2 waits for player 1.
+        m.PlayRoundAsAdvised();
+        m.ConfirmRound();
+        m.Game.RunUntil(() => m.PlayerTurn);
+        Assert.True(m.Ctl.mScore[0] > 0, "player 1 has points in the new match");
+        CloseCodeMidTurn();
+        Assert.Equal(0, GameCtrl.pSaveData.pHiScoreN);
+    }
+
     [Fact]
     public void Coming_back_after_quitting_mid_turn_starts_without_a_tile_in_play()
     {
