@@ -142,6 +142,10 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
         return Math.Min(1024, 4 * (int)MathF.Round(pixels / 4));
     }
 
+    /// <summary>
+    /// A label in two passes: the outlines of all its letters, then all their fills, so a letter that an effect
+    /// lifts or enlarges over its neighbour never lays its outline over the neighbour's face.
+    /// </summary>
     public void Text(in DrawText t)
     {
         if (_fonts is null || Fonts.Count == 0) return;
@@ -154,6 +158,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
         float lineHeight = t.PixelSize * t.LineSpacing;
         float block = lineHeight * (lines.Length - 1) + font.LineHeight * k;
         float top = t.Y + (t.H - block) * (1 - t.VerticalAlign);
+        _glyphs.Clear();
         int letter = 0;
         for (int i = 0; i < lines.Length; i++)
         {
@@ -166,27 +171,75 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
                 _ => t.X + (t.W - width) / 2,
             };
             var at = new XnaVector2(x, top + i * lineHeight);
-            if (t.Letters is { } letters) DrawLetters(font, line, at, scale, t, letters, ref letter);
-            else DrawLine(font, new StringSegment(line), at, scale, t, 1);
+            if (t.Letters is { } letters) PlaceLetters(font, line, at, scale, t, letters, ref letter);
+            else _glyphs.Add(new Glyph(line, 0, line.Length, at, scale, 1));
+        }
+
+        var bold = new XnaVector2(t.Bold ? MathF.Max(1, t.PixelSize * 0.03f) : 0, 0);
+        if (t.Outline.A > 0 && t.OutlinePixels > 0)
+        {
+            var ring = OutlineOffsets(t.OutlinePixels);
+            foreach (var g in _glyphs)
+            {
+                var colour = Premultiplied(t.Outline, g.Alpha);
+                // Around the face and, for bold text, around its second stroke too.
+                foreach (var off in ring)
+                {
+                    font.DrawText(_batch, g.Text, g.At + off, colour, 0, XnaVector2.Zero, g.Scale);
+                    if (t.Bold) font.DrawText(_batch, g.Text, g.At + bold + off, colour, 0, XnaVector2.Zero, g.Scale);
+                }
+            }
+        }
+        foreach (var g in _glyphs)
+        {
+            var colour = Premultiplied(t.Color, g.Alpha);
+            font.DrawText(_batch, g.Text, g.At, colour, 0, XnaVector2.Zero, g.Scale);
+            if (t.Bold) font.DrawText(_batch, g.Text, g.At + bold, colour, 0, XnaVector2.Zero, g.Scale);
         }
     }
 
-    private void DrawLine(DynamicSpriteFont font, StringSegment line, XnaVector2 at, XnaVector2 scale, in DrawText t, float alpha)
+    /// <summary>A run of a line (the whole line, or one letter) placed, scaled and faded.</summary>
+    private readonly record struct Glyph(string Line, int Start, int Length, XnaVector2 At, XnaVector2 Scale, float Alpha)
     {
-        if (t.Outline.A > 0 && t.OutlinePixels > 0)
+        public StringSegment Text => new(Line, Start, Length);
+    }
+
+    private readonly List<Glyph> _glyphs = new();
+    private readonly Dictionary<int, XnaVector2[]> _rings = new();
+
+    /// <summary>
+    /// Offsets that stamp an outline of <paramref name="pixels"/> around a glyph: circles no more than about a
+    /// pixel apart along their length, so corners and curves come out round rather than in steps; inner
+    /// circles every few pixels fill the band for strokes thinner than the outline. Kept per quarter pixel.
+    /// </summary>
+    internal XnaVector2[] OutlineOffsets(float pixels)
+    {
+        int key = Math.Max(1, (int)MathF.Round(pixels * 4));
+        if (_rings.TryGetValue(key, out var ring)) return ring;
+        ring = Ring(key / 4f);
+        if (_rings.Count > 64) _rings.Clear();
+        return _rings[key] = ring;
+    }
+
+    internal static XnaVector2[] Ring(float radius)
+    {
+        var list = new List<XnaVector2>();
+        int circles = Math.Max(1, (int)MathF.Ceiling(radius / 6));
+        for (int c = 1; c <= circles; c++)
         {
-            var outline = Premultiplied(t.Outline, alpha);
-            float o = t.OutlinePixels, d = o * 0.7071f;
-            Span<XnaVector2> offsets = [new(o, 0), new(-o, 0), new(0, o), new(0, -o), new(d, d), new(-d, d), new(d, -d), new(-d, -d)];
-            foreach (var off in offsets) font.DrawText(_batch, line, at + off, outline, 0, XnaVector2.Zero, scale);
+            float r = radius * c / circles;
+            int n = Math.Clamp((int)MathF.Ceiling(2 * MathF.PI * r / 1.2f), 8, 96);
+            for (int i = 0; i < n; i++)
+            {
+                float a = 2 * MathF.PI * i / n;
+                list.Add(new XnaVector2(r * MathF.Cos(a), r * MathF.Sin(a)));
+            }
         }
-        var color = Premultiplied(t.Color, alpha);
-        font.DrawText(_batch, line, at, color, 0, XnaVector2.Zero, scale);
-        if (t.Bold) font.DrawText(_batch, line, at + new XnaVector2(MathF.Max(1, t.PixelSize * 0.03f), 0), color, 0, XnaVector2.Zero, scale);
+        return list.ToArray();
     }
 
     /// <summary>One letter at a time, each placed where the whole line would put it, then offset, scaled and faded.</summary>
-    private void DrawLetters(DynamicSpriteFont font, string line, XnaVector2 at, XnaVector2 scale, in DrawText t,
+    private void PlaceLetters(DynamicSpriteFont font, string line, XnaVector2 at, XnaVector2 scale, in DrawText t,
         LetterStyle[] letters, ref int letter)
     {
         for (int i = 0; i < line.Length; i++, letter++)
@@ -198,7 +251,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
             var size = font.MeasureString(_measure, scale);
             var s = scale * style.Scale;
             var pos = at + new XnaVector2(before + size.X * (1 - style.Scale) / 2, style.OffsetY + font.LineHeight * scale.Y * (1 - style.Scale) / 2);
-            DrawLine(font, new StringSegment(line, i, 1), pos, s, t, style.Alpha);
+            _glyphs.Add(new Glyph(line, i, 1, pos, s, style.Alpha));
         }
     }
 

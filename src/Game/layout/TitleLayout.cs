@@ -25,6 +25,10 @@ public static class TitleLayout
     private static readonly Rgba Paper = Rgba.Hex("#FFF8EE");
     private static readonly Rgba Brown = Rgba.Hex("#7A2E1F");
 
+    /// <summary>The big title's face, outline and outline width (layout units).</summary>
+    public static readonly Rgba TitleFace = Rgba.White, TitleOutline = Brown;
+    public const float TitleOutlineWidth = 10;
+
     public static void Build(Host host)
     {
         var root = new Node(host, "GameCanvas");
@@ -80,9 +84,9 @@ public static class TitleLayout
         text.Value = "Tavori";
         text.FontSize = 220;
         text.Bold = true;
-        text.Color = Rgba.White;
-        text.Outline = Brown;
-        text.OutlineWidth = 10;
+        text.Color = TitleFace;
+        text.Outline = TitleOutline;
+        text.OutlineWidth = TitleOutlineWidth;
         var effect = label.Add<TextEffect>();
         effect.Kind = TextEffectKind.Wave;
         effect.Amplitude = 50;
