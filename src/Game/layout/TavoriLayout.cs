@@ -30,6 +30,8 @@ public static partial class TavoriLayout
     // Pictures and the nine-slice borders of the frames, in texture pixels.
     const string PanelPic = "Images/Ui/Panel", ButtonPic = "Images/Ui/Button", SlotPic = "Images/Ui/CardSlot";
     const int PanelBorder = 64, ButtonBorder = 56;
+    // The panel picture's body sits this far inside its rectangle (texture pixels, one layout unit each here).
+    const float FrameMarginSide = 14, FrameMarginTop = 10, FrameMarginBottom = 14;
 
     public static void Build(Host host)
     {
@@ -158,6 +160,15 @@ public static partial class TavoriLayout
         var numBase = board.Child("NumBase");
         // The slot stands in for the tiles while it spins; the line markers pulse above it.
         var slot = board.Child("Slot");
+        // The reels' frames, drawn first: each frame's body fills its cell, its margin and shadow reach past it.
+        var frames = slot.Child("Frames");
+        for (int k = 0; k < 9; k++)
+        {
+            var (cx, cy) = Cell(k);
+            var frame = frames.Child($"Frame{k}", at: (cx, cy - (FrameMarginBottom - FrameMarginTop) / 2),
+                size: (CellW + 2 * FrameMarginSide, CellH + FrameMarginTop + FrameMarginBottom));
+            Framed(frame, Rgba.Hex("#241848"), raycast: false);
+        }
         var reels = new SlotReel[9];
         for (int k = 0; k < 9; k++) reels[k] = BuildReel(slot, k);
         // The stop sparks fly out of the cells: they hang outside the clipping reels, above all of them.
@@ -281,8 +292,6 @@ public static partial class TavoriLayout
     {
         var reel = slot.Child($"Reel{k}", at: Cell(k), size: (CellW, CellH));
         reel.Clip = true;
-        var frame = reel.Child("Frame", size: (CellW, CellH));
-        Framed(frame, Rgba.Hex("#241848"), raycast: false);
         var strip = reel.Child("Real");
         foreach (var (n, y) in new[] { ("Center", 0f), ("Down", -SlotReel.REEL_SIZE), ("Up", SlotReel.REEL_SIZE) })
         {
