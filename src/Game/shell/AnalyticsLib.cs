@@ -36,6 +36,11 @@ public static class AnalyticsLib
     private static Task? mCheck;
     private static string? mSession;
     private static bool mWriteFailed;
+    // One error line per cause: the check's failure covers the writes that fail after it, and a write that
+    // fails before the check has answered is reported only if the check then finds the sink available.
+    private static bool mChecked;
+    private static bool mErrorLogged;
+    private static string? mEarlyProblem;
     private static AppendFile? mFile;
 
     /// <summary>The start-up check in flight (tests wait on it).</summary>
@@ -47,6 +52,8 @@ public static class AnalyticsLib
         var host = App.Host;
         var folder = host.Services.DataFolder;
         mSession = host.Random.NewUuid().ToString();
+        mChecked = false;
+        mEarlyProblem = null;
         mCheck = Task.Run(() => CheckDependencies(folder))
             .ContinueWith(t =>
             {
@@ -74,8 +81,25 @@ public static class AnalyticsLib
     {
         if (!App.HasHost || App.Host != host) return;
         mDependencySts = status;
-        if (status == DependencyStatus.Available) LogEvent(EVENT_APP_OPEN);
-        else host.Services.Log.Error("Could not resolve all analytics dependencies: " + status);
+        mChecked = true;
+        if (status == DependencyStatus.Available)
+        {
+            if (mEarlyProblem != null) WriteError(host.Services.Log, mEarlyProblem);
+            LogEvent(EVENT_APP_OPEN);
+        }
+        else
+        {
+            host.Services.Log.Error("Could not resolve all analytics dependencies: " + status);
+            mErrorLogged = true;
+        }
+        mEarlyProblem = null;
+    }
+
+    private static void WriteError(LogSink log, string problem)
+    {
+        if (mErrorLogged) return;
+        mErrorLogged = true;
+        log.Error("[Analytics] cannot write events: " + problem);
     }
 
     /// <summary>Logs one named event; nothing waits for it.</summary>
@@ -100,9 +124,10 @@ public static class AnalyticsLib
         }
         if (problem != null)
         {
-            // One error line; later events still reach the log.
+            // Later events still reach the log, without another error for the same cause.
             mWriteFailed = true;
-            services.Log.Error("[Analytics] cannot write events: " + problem);
+            if (mChecked) WriteError(services.Log, problem);
+            else mEarlyProblem ??= problem;
         }
     }
 
@@ -126,6 +151,9 @@ public static class AnalyticsLib
         mCheck = null;
         mSession = null;
         mWriteFailed = false;
+        mChecked = false;
+        mErrorLogged = false;
+        mEarlyProblem = null;
         mFile?.Dispose();
         mFile = null;
     }

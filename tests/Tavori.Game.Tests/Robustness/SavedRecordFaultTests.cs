@@ -154,11 +154,12 @@ public sealed class SavedRecordFaultTests(ITestOutputHelper output) : IDisposabl
         output.WriteLine($"{where}: {saves} saves, {saveErrors} save errors; other errors: {string.Join(" | ", errors.Where(e => !e.StartsWith("[Prefs]")))}");
         Assert.True(saves >= 4, $"only {saves} saves");
         Assert.Equal(saves, saveErrors);
-        // Besides the saves, only the analytics reports the folder: its start-up check and its first failed write, once each.
+        // Besides the saves, only the analytics reports the folder, once: its start-up check, or its first failed
+        // write when the check found nothing wrong.
         var others = errors.Where(e => !e.StartsWith("[Prefs] cannot save ")).ToList();
         Assert.All(others, e => Assert.True(e.StartsWith("Could not resolve all analytics dependencies")
             || e.StartsWith("[Analytics] cannot write events"), e));
-        Assert.True(others.Count <= 2, string.Join("\n", others));
+        Assert.True(others.Count <= 1, string.Join("\n", others));
         // The record in memory carries on.
         Assert.Equal(before + 300, GameCtrl.pSaveData.pHiScoreF);
         GameCtrl.GoScene(GameCtrl.Scenes.TITLE);

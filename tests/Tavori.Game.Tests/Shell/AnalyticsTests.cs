@@ -101,11 +101,50 @@ public class AnalyticsTests
             AnalyticsLib.TavoriHint();
             Assert.Contains("[Analytics] tavori_start", game.Log);
             Assert.Contains("[Analytics] tavori_hint", game.Log);
-            Assert.Equal(2, game.Host.Services.Log.Errors.Count);   // one more: the first write that failed
+            // The writes that fail for the same cause add no error of their own.
+            Assert.Single(game.Host.Services.Log.Errors);
         }
         finally
         {
             File.Delete(blocker);
+        }
+    }
+
+    // Each order in which the check and a failing write can meet the one cause logs it once.
+    [Theory]
+    [InlineData("check fails, then events", "Could not resolve all analytics dependencies: Unavailable")]
+    [InlineData("event fails before the check answers, then the check fails", "Could not resolve all analytics dependencies: Unavailable")]
+    [InlineData("check passes, then the sink breaks", "[Analytics] cannot write events: ")]
+    public void One_cause_of_unwritable_events_gives_one_error_line(string order, string expected)
+    {
+        var blocker = Path.GetTempFileName();     // a file where the data folder should be
+        var folder = Directory.CreateTempSubdirectory("tavori-analytics-").FullName;
+        try
+        {
+            var game = ShellFixture.StartSettled(prefs: null);
+            ShellFixture.JoinAnalytics();
+            game.RunFrames(1);
+            var blocked = Path.Combine(blocker, "sub");
+            game.Host.Services.DataFolder = order.StartsWith("check passes") ? folder : blocked;
+            AnalyticsLib.Init();
+            ShellFixture.JoinAnalytics();
+            if (order.StartsWith("event fails")) AnalyticsLib.TavoriStart();   // before the answer reaches the loop
+            game.RunFrames(1);
+            if (order.StartsWith("check passes")) game.Host.Services.DataFolder = blocked;
+
+            AnalyticsLib.TavoriHint();
+            AnalyticsLib.Round(1);
+            game.RunFrames(1);
+            AnalyticsLib.WinLose(0);
+
+            var error = Assert.Single(game.Host.Services.Log.Errors);
+            Assert.StartsWith(expected, error);
+            Assert.Contains("[Analytics] winlose_0", game.Log);
+        }
+        finally
+        {
+            File.Delete(blocker);
+            ShellFixture.DeleteFolder(folder);
         }
     }
 }
