@@ -32,6 +32,8 @@ public static partial class TavoriLayout
     const int PanelBorder = 64, ButtonBorder = 56;
     // The panel picture's body sits this far inside its rectangle (texture pixels, one layout unit each here).
     const float FrameMarginSide = 14, FrameMarginTop = 10, FrameMarginBottom = 14;
+    // A reel's window, inside its cell: room for one icon, with gaps between the windows like the board's.
+    const float ReelW = CellW - 14, ReelH = CellH - 12;
 
     public static void Build(Host host)
     {
@@ -160,13 +162,13 @@ public static partial class TavoriLayout
         var numBase = board.Child("NumBase");
         // The slot stands in for the tiles while it spins; the line markers pulse above it.
         var slot = board.Child("Slot");
-        // The reels' frames, drawn first: each frame's body fills its cell, its margin and shadow reach past it.
+        // The reels' frames, drawn first: each frame's body is its reel's window, its margin and shadow reach past it.
         var frames = slot.Child("Frames");
         for (int k = 0; k < 9; k++)
         {
             var (cx, cy) = Cell(k);
             var frame = frames.Child($"Frame{k}", at: (cx, cy - (FrameMarginBottom - FrameMarginTop) / 2),
-                size: (CellW + 2 * FrameMarginSide, CellH + FrameMarginTop + FrameMarginBottom));
+                size: (ReelW + 2 * FrameMarginSide, ReelH + FrameMarginTop + FrameMarginBottom));
             Framed(frame, Rgba.Hex("#241848"), raycast: false);
         }
         var reels = new SlotReel[9];
@@ -287,10 +289,10 @@ public static partial class TavoriLayout
         }
     }
 
-    // A reel clips to its cell: the strip's icons show only through the cell, as through a window.
+    // A reel clips to its window: the strip's icons show only through it.
     static SlotReel BuildReel(Node slot, int k)
     {
-        var reel = slot.Child($"Reel{k}", at: Cell(k), size: (CellW, CellH));
+        var reel = slot.Child($"Reel{k}", at: Cell(k), size: (ReelW, ReelH));
         reel.Clip = true;
         var strip = reel.Child("Real");
         foreach (var (n, y) in new[] { ("Center", 0f), ("Down", -SlotReel.REEL_SIZE), ("Up", SlotReel.REEL_SIZE) })
