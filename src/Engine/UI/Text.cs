@@ -39,4 +39,38 @@ public sealed class Text : Component
     public bool RaycastTarget { get; set; }
     /// <summary>Wrap lines at the rectangle's width.</summary>
     public bool Wrap { get; set; }
+
+    /// <summary>
+    /// The band the label's lines cover now, in world units (left, bottom, width, height): the rectangle's width
+    /// and, across it, one <see cref="FontSize"/> × <see cref="LineSpacing"/> per line (lines counted at line
+    /// breaks), placed as <see cref="VerticalAlign"/> places them, with the outline; a playing
+    /// <see cref="TextEffect"/> raises it by its highest letter and grows it by its largest.
+    /// </summary>
+    public (float X, float Y, float W, float H) WorldBand()
+    {
+        int lines = 1;
+        foreach (char c in _value) if (c == '\n') lines++;
+        float line = _size * LineSpacing;
+        float block = line * lines;
+        float h = Node.Size.Y;
+        float top = h - (h - block) * (1 - VerticalAlign), bottom = top - block;
+        if (Outline.A > 0) { top += OutlineWidth; bottom -= OutlineWidth; }
+        if (Node.Get<TextEffect>() is { IsPlaying: true, Enabled: true } effect)
+        {
+            float lift = 0, scale = 1;
+            for (int i = 0; i < _value.Length; i++)
+            {
+                var (dy, s, _) = effect.Letter(i);
+                lift = Math.Max(lift, dy);
+                scale = Math.Max(scale, s);
+            }
+            float grow = (scale - 1) * line / 2;
+            top += lift + grow;
+            bottom -= grow;
+        }
+        var r = Node.WorldRect;
+        float ws = Node.WorldScale.Y;
+        float x0 = Math.Min(r.X, r.X + r.W), y0 = Math.Min(r.Y, r.Y + r.H);
+        return (x0, y0 + bottom * ws, Math.Abs(r.W), (top - bottom) * ws);
+    }
 }

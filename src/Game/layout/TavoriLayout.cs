@@ -70,7 +70,8 @@ public static partial class TavoriLayout
         var middle = canvasNode.Child("Middle", size: (1080, 296));
         var drawFrame = middle.Child("DrawFrame", at: (BoardX, 0), size: (Num.CARD_W, Num.CARD_H));
         Picture(drawFrame, SlotPic);
-        var msg2 = Label(middle, "Msg2", "", (SideX, 70), (460, 120), 44, Rgba.White);
+        // The opponent's message sits low enough that its letters, jumping, stay clear of the discard caption above.
+        var msg2 = Label(middle, "Msg2", "", (SideX, 36), (460, 120), 44, Rgba.White);
         var msg1 = Label(middle, "Msg1", "", (SideX, -70), (460, 120), 44, Rgba.White);
         msg1.Outline = msg2.Outline = Ink;
         var msgFx1 = msg1.Node.Add<TextEffect>();
