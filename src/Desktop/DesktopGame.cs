@@ -29,6 +29,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private DamageCompositor? _compositor;
     private TextureStore? _textures;
     private IAudioBackend? _audio;
+    private bool? _fullscreenWanted;
 
     private long _lastStep;
     private long _nextFrame;
@@ -64,6 +65,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
+        // The settings page's switch: taken up with the F11 presses at the next frame.
+        services.IsFullscreen = () => _fullscreen;
+        services.SetFullscreen = on => _fullscreenWanted = on;
         _appliedVSync = true;
         IsFixedTimeStep = false;
         // Without a window manager focus is lost after an unmap; the default sleep would add 20 ms a tick.
@@ -213,6 +217,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void Keys()
     {
         for (int n = InputWatch.TakeFullscreenPresses(); n > 0; n--) ToggleFullscreen();
+        // The settings page's switch.
+        if (_fullscreenWanted is { } wanted && wanted != _fullscreen) ToggleFullscreen();
+        _fullscreenWanted = null;
     }
 
     /// <summary>

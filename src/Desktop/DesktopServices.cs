@@ -55,6 +55,8 @@ internal static class DesktopServices
         if (folderError != null) services.Log.Error(folderError);
         // A store even on an unusable folder: each failed save then says so in the log, and the game runs on.
         services.Prefs = new FilePrefStore(Path.Combine(folder, "prefs.json"), services.Log);
+        // Every other data file of the game is a store of its own beside it, opened and saved the same way.
+        services.OpenStore = name => new FilePrefStore(Path.Combine(folder, name), services.Log);
         return services;
     }
 

@@ -16,6 +16,7 @@ internal static class KeyMap
     private const int ScanInsert = 73, ScanHome = 74, ScanPageUp = 75, ScanDelete = 76, ScanEnd = 77, ScanPageDown = 78;
     private const int ScanRight = 79, ScanLeft = 80, ScanDown = 81, ScanUp = 82;
     private const int ScanPadEnter = 88, ScanPad1 = 89, ScanPad9 = 97, ScanPad0 = 98;
+    private const int ScanComma = 54;
 
     // SDL modifier bits, left and right.
     private const int ModShift = 0x0001 | 0x0002, ModCtrl = 0x0040 | 0x0080, ModAlt = 0x0100 | 0x0200;
@@ -23,6 +24,8 @@ internal static class KeyMap
     public static Key FromSdl(int scancode, int sym)
     {
         if (sym is >= 'a' and <= 'z') return Key.A + (sym - 'a');
+        // The comma by what the layout prints; by its place only where the layout prints no Latin sign there.
+        if (sym == ',') return Key.Comma;
         return scancode switch
         {
             >= ScanA and <= ScanZ => Key.A + (scancode - ScanA),
@@ -46,6 +49,7 @@ internal static class KeyMap
             ScanUp => Key.Up,
             >= ScanPad1 and <= ScanPad9 => Key.Pad1 + (scancode - ScanPad1),
             ScanPad0 => Key.Pad0,
+            ScanComma when sym is > 0x7F and < 0x40000000 => Key.Comma,
             _ => Key.None,
         };
     }

@@ -12,6 +12,8 @@ public static class GameBoot
         ResetStatics();
         App.Bind(host);
         GameAssets.Register(host);
+        // Toggles of the settings page: GameSettings.AddToggle(key, English label, Japanese label, default).
+        GameSettings.Load(host.Services);
     }
 
     /// <summary>Registers, then loads the start scene (or another by path).</summary>
@@ -25,7 +27,8 @@ public static class GameBoot
     /// <summary>Clears class-wide game state so a new host starts from nothing (tests run many in one process).</summary>
     public static void ResetStatics()
     {
-        Num.ResetStatics(); AnimCtrl.mSequences = null; GameCtrl.pDragFlg = 0; SaveData.ResetStatics();
+        Num.ResetStatics(); AnimCtrl.mSequences = null; AnimCtrl.pSpeed = AnimCtrl.SPEED.NORMAL; GameCtrl.pDragFlg = 0;
+        SaveData.ResetStatics(); GameSettings.ResetStatics(); SettingsPage.ResetStatics();
         GameCtrl.ResetStatics(); AnalyticsLib.ResetStatics();
         Numbers.ResetStatics();
         SlotReel.ResetStatics(); Item.ResetStatics();

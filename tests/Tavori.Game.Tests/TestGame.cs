@@ -13,17 +13,20 @@ public sealed class TestGame
     public MemoryPrefStore Prefs { get; }
     /// <summary>Every sound the game started, with its frame.</summary>
     public RecordingAudioBackend Audio { get; }
+    /// <summary>The data files the game opened besides the record's store ("settings.json"), by name.</summary>
+    public Dictionary<string, IPrefStore> Files { get; }
 
-    private TestGame(Host host, MemoryPrefStore prefs, RecordingAudioBackend audio)
+    private TestGame(Host host, MemoryPrefStore prefs, RecordingAudioBackend audio, Dictionary<string, IPrefStore> files)
     {
         Host = host;
         Prefs = prefs;
         Audio = audio;
+        Files = files;
     }
 
     public static TestGame Start(string? scene = null, int seed = 1, int width = 1080, int height = 1920,
         MemoryPrefStore? prefs = null, string language = "en", bool online = true, string? dataFolder = null,
-        Func<LogSink, IPrefStore>? store = null)
+        Func<LogSink, IPrefStore>? store = null, Func<string, LogSink, IPrefStore>? files = null, Action? registered = null)
     {
         prefs ??= new MemoryPrefStore();
         var services = new Services
@@ -36,11 +39,26 @@ public sealed class TestGame
         };
         // A store made on the game's own log, as the window makes its file store (Prefs then stays unused).
         if (store != null) services.Prefs = store(services.Log);
+        // Data files of their own: memory stores unless the test gives them (kept by name, opened once).
+        var opened = new Dictionary<string, IPrefStore>(StringComparer.Ordinal);
+        services.OpenStore = name =>
+        {
+            if (!opened.TryGetValue(name, out var file))
+                opened[name] = file = files?.Invoke(name, services.Log) ?? new MemoryPrefStore();
+            return file;
+        };
         var host = new Host(services) { ScreenSize = new Vector2(width, height) };
         var audio = new RecordingAudioBackend();
         host.Audio.Backend = audio;
-        GameBoot.Start(host, scene);
-        return new TestGame(host, prefs, audio);
+        if (registered is null) GameBoot.Start(host, scene);
+        else
+        {
+            // What a feature registers at start-up (a settings toggle) goes in between.
+            GameBoot.Register(host);
+            registered();
+            Assert.True(host.LoadScene(scene ?? GameBoot.StartScene));
+        }
+        return new TestGame(host, prefs, audio, opened);
     }
 
     public IReadOnlyList<string> Log => Host.Services.Log.Lines;
@@ -81,6 +99,13 @@ public sealed class TestGame
     }
 
     public void Tap(string name) => Tap(ScreenPointOf(name));
+
+    /// <summary>One key press, dispatched in the next frame as the window's are.</summary>
+    public void Key(Key key, KeyMods mods = KeyMods.None)
+    {
+        Host.Keyboard.Feed(key, mods);
+        Host.Step(Host.FixedStep);
+    }
 
     /// <summary>Press at one point, move in steps (a frame each), release at the other.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 8)

@@ -29,6 +29,7 @@ public static class Catalogue
         new("slot", "Ui/CardSlot.png", 130, 184, UiArt.CardSlot),
         new("trophy", "Ui/Trophy.png", UiArt.TrophySize, UiArt.TrophySize, UiArt.Trophy),
         new("nonet", "Ui/NoNetwork.png", 128, 128, UiArt.NoNetwork),
+        new("gear", "Ui/Gear.png", 128, 128, UiArt.Gear),
         new("titlebg", "Ui/TitleBg.png", Backgrounds.W, Backgrounds.H, Backgrounds.Title),
         new("freecellbg", "Ui/FreeCellBg.png", Backgrounds.W, Backgrounds.H, Backgrounds.FreeCell),
         new("tavoribg", "Ui/TavoriBg.png", Backgrounds.W, Backgrounds.H, Backgrounds.Tavori),

@@ -10,6 +10,18 @@ public sealed class Services
     public IRandom Random { get; set; } = new SeededRandom();
     public IPrefStore Prefs { get; set; } = new MemoryPrefStore();
 
+    /// <summary>
+    /// Opens a data file of its own by name ("settings.json"): the window gives a file store in the data folder,
+    /// saved as safely as <see cref="Prefs"/>; headless runs get memory stores.
+    /// </summary>
+    public Func<string, IPrefStore> OpenStore { get; set; } = _ => new MemoryPrefStore();
+
+    /// <summary>Whether the window fills the screen (headless: never).</summary>
+    public Func<bool> IsFullscreen { get; set; } = () => false;
+
+    /// <summary>Asks the window to fill the screen or not (taken up at its next frame; headless: nothing happens).</summary>
+    public Action<bool> SetFullscreen { get; set; } = _ => { };
+
     public string Version { get; set; } = "1.0.0";
     /// <summary>Two-letter ISO language of the user interface ("en", "ja").</summary>
     public string SystemLanguage { get; set; } = "en";

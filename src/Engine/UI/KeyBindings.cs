@@ -32,6 +32,9 @@ public sealed class KeyBindings : Component
         return this;
     }
 
+    /// <summary>Binds a key with modifiers (Ctrl+, say) to a button, as <see cref="Press(Button, Key[])"/> does.</summary>
+    public KeyBindings Press(Button button, Key key, KeyMods mods) => On(key, () => button.Press(), mods);
+
     /// <summary>Offers a key to the bindings in the order they were made; true when one took it.</summary>
     internal bool Handle(KeyPress press)
     {

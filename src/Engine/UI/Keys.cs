@@ -15,6 +15,7 @@ public enum Key
     Home, End, PageUp, PageDown,
     Left, Right, Up, Down,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Comma,
 }
 
 /// <summary>Modifier keys held with a key (left and right alike).</summary>

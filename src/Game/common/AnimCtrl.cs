@@ -42,6 +42,17 @@ public partial class AnimCtrl : Component
         HINT_NO = 27,
     }
 
+    /// <summary>How fast motions play: at their own timings (the default), twice as fast, or with card moves at once.</summary>
+    public enum SPEED
+    {
+        NORMAL = 0,
+        DOUBLE = 1,
+        INSTANT = 2,
+    }
+
+    /// <summary>The animation speed of the settings page; applied to every sequence as <see cref="Play"/> starts it.</summary>
+    public static SPEED pSpeed = SPEED.NORMAL;
+
     /// <summary>Live sequences in the order they were started; replaced by each new service object.</summary>
     public static List<Sequence>? mSequences;
 
@@ -60,8 +71,22 @@ public partial class AnimCtrl : Component
         if (!built) PlayMatch(type, obj, seq, ref built);
         if (!built) PlaySolitaire(type, obj, seq, ref built);
         if (built) (mSequences ??= new List<Sequence>()).Add(seq);
+        seq.TimeScale = TimeScaleOf(type);
         return seq.Play();
     }
+
+    /// <summary>
+    /// The one place the animation speed acts: the rate of a sequence's own clock. At the normal speed every
+    /// motion keeps its timings to the frame; at double speed every motion (waits included) takes half the
+    /// time; the instant speed lands the solitaire's card flights and deal in the frame they start, and plays
+    /// everything else at double speed.
+    /// </summary>
+    public static float TimeScaleOf(ACT type) => pSpeed switch
+    {
+        SPEED.NORMAL => 1,
+        SPEED.INSTANT when type is ACT.FR_NUM_MOVE or ACT.FR_DEAL_CARD => float.PositiveInfinity,
+        _ => 2,
+    };
 
     /// <summary>Stops a sequence where it stands: it leaves the list and none of its pending steps run.</summary>
     public static void DestroyAnim(Sequence? seq)

@@ -56,5 +56,13 @@ public static class SoundCtrl
 
     public static void Play(string name) => Audio?.PlayEffect(name);
 
+    /// <summary>The record's two volumes to the audio service (after the record is loaded).</summary>
+    public static void ApplyVolumes()
+    {
+        if (Audio is not { } audio) return;
+        audio.EffectVolume = GameCtrl.pSaveData.pVolumeSe;
+        audio.MusicVolume = GameCtrl.pSaveData.pVolumeBgm;
+    }
+
     public static void Music(GameCtrl.Scenes scene, float seconds) => Audio?.PlayMusic(MusicOf(scene), seconds);
 }

@@ -116,6 +116,7 @@ public static class FreeCellLayout
             ("MoveCount", "MOVES", 0, "0"),
             ("HiScore", "HI-SCORE", 340, "0"),
         ];
+        SettingsLayout.Gear(header, "SettingsGear", at: (492, 0), size: 84);
         foreach (var (name, caption, x, value) in boxes)
         {
             Label(header, name + "Caption", (x, 38), (340, 50), caption, 36, Gold, bold: true);

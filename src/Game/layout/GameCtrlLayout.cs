@@ -4,8 +4,8 @@ using Tavori.Engine;
 namespace Tavori.Game;
 
 /// <summary>
-/// The shell's own node tree on its canvas: debug panel, offline badge, house advert, the focus ring and the
-/// hover outline (above every scene and the advert), fade cover.
+/// The shell's own node tree on its canvas: debug panel, offline badge, house advert, settings page, the focus
+/// ring and the hover outline (above every scene, the advert and the page), fade cover.
 /// </summary>
 internal static class GameCtrlLayout
 {
@@ -39,18 +39,23 @@ internal static class GameCtrlLayout
         icon.Sprite = Sprite.Whole("Images/Ui/NoNetwork");
         icon.RaycastTarget = false;
         var netTxt = net.Child("Label", at: (50, 4), size: (460, 100)).Add<Text>();
-        netTxt.Value = root.Host.Services.SystemLanguage == "ja" ? "ネットワークに接続できません" : "No network connection";
+        netTxt.Value = NetworkText(root.Host.Services.SystemLanguage);
         netTxt.FontSize = 40;
         netTxt.Bold = true;
         netTxt.Color = Rgba.White;
         net.SetActive(false);
 
         HouseAdLayout.Build(root);
+        SettingsLayout.Build(root);
         Rings(root);
+        // Mute answers everywhere (the page binds it too while it is open).
+        root.Add<KeyBindings>().On(Key.M, SettingsPage.ToggleMute);
 
         var fade = root.Child("Fade", size: (CoverSize, CoverSize));
         fade.Add<Image>().Color = Rgba.Black;
     }
+
+    public static string NetworkText(string language) => language == "ja" ? "ネットワークに接続できません" : "No network connection";
 
     /// <summary>Names of the two rings, kept right under the fade cover.</summary>
     public const string FocusRingName = "FocusRing", HoverRingName = "HoverRing";

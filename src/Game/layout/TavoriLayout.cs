@@ -58,7 +58,8 @@ public static partial class TavoriLayout
         Panel(top.Child("Strip", size: (Shade, 150)), new Rgba(0.03f, 0.02f, 0.12f, 0.6f), raycast: false);
         MakeButton(top, "QuitBtn", "QUIT", (-400, 0), (230, 104), Rgba.Hex("#C8473A"), () => Send(20));
         MakeButton(top, "NewGameBtn", "NEW GAME", (385, 0), (260, 104), Rgba.Hex("#2E7DBA"), () => Send(21), fontSize: 42);
-        var roundText = Label(top, "RoundText", "", (0, 0), (480, 140), 46, Gold);
+        SettingsLayout.Gear(top, "SettingsGear", at: (-222, 0), size: 96);
+        var roundText = Label(top, "RoundText", "", (0, 0), (340, 140), 46, Gold);
         var roundEffect = roundText.Node.Add<TextEffect>();
         roundEffect.Kind = TextEffectKind.Pop;
 

@@ -45,6 +45,8 @@ public static class TitleLayout
             title, startIndex: 1, helpIndex: 4, hiScore: 1);
 
         BottomBar(root, title);
+        // The settings gear sits in the top right corner, clear of the title.
+        SettingsLayout.Gear(root, "SettingsGear", at: (-95, -95), size: 130).Node.Anchor = new Vector2(1, 1);
 
         title.mHelpTr[0] = HelpPage(root, "Help0", "Tavori", Rgba.Hex("#F28C28"), 0, title, closeIndex: 3, "HelpClose0");
         title.mHelpTr[1] = HelpPage(root, "Help1", "FreeCell", Rgba.Hex("#2E9E5B"), 4, title, closeIndex: 5, "HelpClose1");

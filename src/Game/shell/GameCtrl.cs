@@ -112,12 +112,14 @@ public partial class GameCtrl : Component
         mDebugText = Node.Find("Debug/DebugTxt")?.Get<Text>();
         mFadeImg = Node.Find("Fade")?.Get<Image>();
         mNetworkObj = Node.Find("Network");
+        GameSettings.LanguageChanged += RelabelNetwork;
         if (!Host.Services.IsDebugBuild && mDebugText?.Node.Parent is { } debugPanel)
             debugPanel.SetActive(false);
 
         AdSetUp();
 
         pSaveData = SaveData.Load() ?? NewRecord();
+        SoundCtrl.ApplyVolumes();
 
         mNetFirst = false;
         mNetTimer = 1;
@@ -144,7 +146,14 @@ public partial class GameCtrl : Component
 
     protected override void OnDestroy()
     {
-        if (mInstance == this) mInstance = null;
+        if (mInstance != this) return;
+        mInstance = null;
+        GameSettings.LanguageChanged -= RelabelNetwork;
+    }
+
+    private void RelabelNetwork()
+    {
+        if (mNetworkObj?.Find("Label")?.Get<Text>() is { } label) label.Value = GameCtrlLayout.NetworkText(Host.Services.SystemLanguage);
     }
 
     // ---- scene flow ----

@@ -61,15 +61,23 @@ public sealed class TitleScene : Component
     protected override void Start()
     {
         var services = Host.Services;
-        var language = services.SystemLanguage;
         mVersion.Value = "Version " + services.Version;
         mHiScrText[0].Value = "Hi-Score " + SaveData.Shown(GameCtrl.pSaveData.pHiScoreN).ToString(CultureInfo.InvariantCulture);
         mHiScrText[1].Value = "Hi-Score " + SaveData.Shown(GameCtrl.pSaveData.pHiScoreF).ToString(CultureInfo.InvariantCulture);
-        int row = language == "ja" ? 1 : 0;
-        for (int i = 0; i < mHelpText.Length; i++) mHelpText[i].Value = HELP_MSG[row, i];
-        foreach (var (label, en, ja) in mLabels) label.Value = row == 1 ? ja : en;
+        ApplyLanguage();
+        GameSettings.LanguageChanged += ApplyLanguage;
         GameCtrl.FadeIn();
         mTitleAnim = 1;
+    }
+
+    protected override void OnDestroy() => GameSettings.LanguageChanged -= ApplyLanguage;
+
+    /// <summary>The help texts and labels in the language the game shows (also when the settings page changes it).</summary>
+    public void ApplyLanguage()
+    {
+        int row = Host.Services.SystemLanguage == "ja" ? 1 : 0;
+        for (int i = 0; i < mHelpText.Length; i++) mHelpText[i].Value = HELP_MSG[row, i];
+        foreach (var (label, en, ja) in mLabels) label.Value = row == 1 ? ja : en;
     }
 
     protected override void Update(float dt)

@@ -28,6 +28,10 @@ public class KeyMapTests
     [InlineData(81, 0x40000051, Key.Down)]
     [InlineData(82, 0x40000052, Key.Up)]
     [InlineData(58, 0x4000003A, Key.F1)]
+    [InlineData(54, ',', Key.Comma)]
+    [InlineData(16, ',', Key.Comma)]        // AZERTY: the comma is at M's place
+    [InlineData(54, ';', Key.None)]         // AZERTY: the US comma's place prints a semicolon
+    [InlineData(54, 0x431, Key.Comma)]      // a layout without Latin signs there: the place decides
     [InlineData(227, 0x400000E3, Key.None)] // a modifier alone is no key
     public void Sdl_codes_become_engine_keys(int scancode, int sym, Key expected) =>
         Assert.Equal(expected, KeyMap.FromSdl(scancode, sym));

@@ -201,4 +201,30 @@ public static class UiArt
         c.Fill(Shapes.Stroke(sign, 4), Kit.White);
         c.Fill(sign, Kit.Hex("#e23b3b"));
     }
+
+    /// <summary>A white gear with eight teeth and a hole, outlined in grey so it reads on any tint, 128 x 128.</summary>
+    public static void Gear(SKCanvas c)
+    {
+        const float cx = 64, cy = 64, outer = 54, root = 42, hole = 17;
+        const int teeth = 8;
+        var pts = new List<SKPoint>();
+        for (int k = 0; k < teeth; k++)
+        {
+            float a = k * 2 * MathF.PI / teeth;
+            // Each tooth narrows towards its tip; the gap between teeth follows the root circle.
+            (float r, float da)[] edge = [(root, -0.30f), (outer, -0.19f), (outer, 0.19f), (root, 0.30f)];
+            foreach (var (r, da) in edge) pts.Add(new SKPoint(cx + r * MathF.Cos(a + da), cy + r * MathF.Sin(a + da)));
+            float next = (k + 1) * 2 * MathF.PI / teeth;
+            for (int i = 1; i < 4; i++)
+            {
+                float t = a + 0.30f + (next - 0.30f - (a + 0.30f)) * i / 4;
+                pts.Add(new SKPoint(cx + root * MathF.Cos(t), cy + root * MathF.Sin(t)));
+            }
+        }
+        var gear = Shapes.Polygon(pts.ToArray());
+        gear.AddCircle(cx, cy, hole, SKPathDirection.CounterClockwise);
+        Kit.Shadow(c, gear, 0, 3, 3, 0.35f);
+        c.Fill(Shapes.Stroke(gear, 5), Kit.Hex("#5b6472"));
+        c.Fill(gear, Kit.Vertical(cy - outer, cy + outer, (0f, Kit.White), (1f, Kit.Hex("#dfe3ea"))));
+    }
 }

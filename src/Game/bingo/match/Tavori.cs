@@ -207,10 +207,12 @@ public sealed partial class Tavori : Component, GameScene
         for (int p = 0; p < mTrashText.Length; p++) mTrashText[p].Value = Numbers.pTrashCnt[p].ToString();
     }
 
-    public override float WakeIn => mMode[0] == MODE.WAIT ? float.PositiveInfinity : 0;
+    public override float WakeIn => mMode[0] == MODE.WAIT || SettingsPage.IsOpen ? float.PositiveInfinity : 0;
 
     protected override void Update(float dt)
     {
+        // The turns wait while the settings page covers the table.
+        if (SettingsPage.IsOpen) return;
         switch (mMode[0])
         {
             case MODE.INIT: StepInit(); break;
