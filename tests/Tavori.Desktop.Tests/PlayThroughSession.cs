@@ -70,6 +70,7 @@ public sealed class PlayThroughSession : IDisposable
     public ulong Window { get; }
     public int Clicks { get; private set; }
     public int Drags { get; private set; }
+    public int Keys { get; private set; }
     public int Shots { get; private set; }
     public int Checks { get; private set; }
 
@@ -181,6 +182,14 @@ public sealed class PlayThroughSession : IDisposable
         _run.Xdotool("mousemove", "--window", Window.ToString(), I(x), I(y), "sleep", "0.05",
             "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         Clicks++;
+    }
+
+    /// <summary>A key pressed on the window, by its X name ("y", "Right", "Escape").</summary>
+    public void Key(string key, string why)
+    {
+        Step($"key {key}: {why}");
+        _run.Xdotool("key", "--window", Window.ToString(), key);
+        Keys++;
     }
 
     /// <summary>Press on one point, move there in steps of a frame or two, release.</summary>

@@ -7,7 +7,7 @@ namespace Tavori.Desktop.Tests;
 
 /// <summary>
 /// Whole play-throughs in the real window, by mouse: the title, FreeCell by tap, drag and undo, a
-/// number-bingo round to its result, the help pages, and back to the title each time. Every step is
+/// number-bingo round to its result (with the opponent explained), the help pages, and back to the title each time. Every step is
 /// checked in the state report and in the window's pixels. FreeCell runs at real speed; the others with
 /// the game clock sped up (<see cref="PlayThroughSession.StartFast"/>), the same steps and checks.
 /// </summary>
@@ -34,7 +34,7 @@ public abstract partial class PlayThroughTests(ITestOutputHelper output)
     {
         // The whole run logged no error and threw nothing.
         Assert.DoesNotContain(s.Output.Split('\n'), l => l.StartsWith("ERROR") || l.Contains("Unhandled exception"));
-        output.WriteLine($"{what}: {s.Clicks} clicks, {s.Drags} drags, {s.Shots} screenshots, {s.Checks} states checked");
+        output.WriteLine($"{what}: {s.Clicks} clicks, {s.Drags} drags, {s.Keys} keys, {s.Shots} screenshots, {s.Checks} states checked");
         output.WriteLine(s.Steps);
     }
 
@@ -128,7 +128,7 @@ public class FreeCellPlayThroughTests(XServer x, ITestOutputHelper output) : Pla
 }
 
 /// <summary>A number-bingo round from the level panel to its result, the game clock sped up.</summary>
-public class BingoPlayThroughTests(XServer x, ITestOutputHelper output) : PlayThroughTests(output), IClassFixture<XServer>
+public partial class BingoPlayThroughTests(XServer x, ITestOutputHelper output) : PlayThroughTests(output), IClassFixture<XServer>
 {
     [Fact]
     public void Number_bingo_from_the_level_to_a_round_result_then_quit_to_the_title()
@@ -145,10 +145,11 @@ public class BingoPlayThroughTests(XServer x, ITestOutputHelper output) : PlayTh
         double emptyPile = Look.Brightness(s.Shot(), round1["Player1Area/Side/PileFrame"]);
 
         // Turns: the first tile on the centre cell, every later one discarded; the seventh discard
-        // with none left loses the round (the easy opponent never takes a discard).
+        // with none left loses the round (the easy opponent never takes a discard). On the second turn
+        // "Why?" explains the computer's first move, opened by Y and by the button.
         const string Cell = "Player1Area/Board/Buttons/Btn4";
         const string Left = "Player1Area/Side/TrashCount";
-        bool placed = false;
+        bool placed = false, explained = false;
         int turns = 0;
         Shown now;
         while (true)
@@ -170,9 +171,16 @@ public class BingoPlayThroughTests(XServer x, ITestOutputHelper output) : PlayTh
                 placed = true;
                 continue;
             }
+            if (!explained)
+            {
+                WhyOnTheComputersMove(s);
+                explained = true;
+                now = s.Settled(t => t.Has(WhyLines), "the overlay open for the move");
+            }
             int left = int.Parse(now.Text(Left)!);
             var done = s.ClickUntil(now["BottomBar/TrashBtn"], "discard",
                 t => t.Has("Dialog/Panel/OkBtn") || t.Text(Left) != now.Text(Left), "the discard counted");
+            Assert.False(done.Has(WhyLines), "the move did not close the overlay");
             if (done.Has("Dialog/Panel/OkBtn")) { now = done; break; }
             Assert.Equal((left - 1).ToString(), done.Text(Left));
             var pile = s.Settled(t => t.Has("Player1Area/Side/Sute/Num"), "the discard on player 1's pile");
@@ -191,6 +199,7 @@ public class BingoPlayThroughTests(XServer x, ITestOutputHelper output) : PlayTh
         Assert.True(Look.Ink(pic, result["Dialog/Panel/Title"]) > 0.02, "the dialog's title has no glyphs");
         // The bottom row is the round's total; it joins the winner's score when the dialog closes.
         string total = result.Text("Dialog/Panel/Rows/Row8/Val")!;
+        result = ReplayOfTheRound(s, result);
         s.Click(result["Dialog/Panel/OkBtn"], "OK");
         var round2 = s.Settled(t => t.Text("TopBar/RoundText") == "EASY\nROUND 2" && !t.Has("Dialog/Panel"), "round 2");
         Assert.Equal(total, round2.Text("Player2Area/Side/Score"));
@@ -200,6 +209,49 @@ public class BingoPlayThroughTests(XServer x, ITestOutputHelper output) : PlayTh
         Assert.Equal(0, s.Close());
         Say($"{turns} turns of player 1 until the round result");
         Report("Number-bingo play-through", s);
+    }
+}
+
+public partial class BingoPlayThroughTests
+{
+    private const string WhyLines = "Player2Area/Why/Info/Lines";
+
+    /// <summary>Y opens the overlay on the opponent's board and Y closes it; the button opens it again.</summary>
+    private static void WhyOnTheComputersMove(PlayThroughSession s)
+    {
+        s.Key("y", "Why?");
+        var why = s.Settled(t => t.Has(WhyLines), "the Why? overlay");
+        // EASY rates at random, but for a 1 or a 13.
+        Assert.Matches(@"^Placed (\d+|the star) in the [a-z ]+: (EASY picks at random among its three best cells|a 1 is best in the first cell|a 13 is best in the last cell)\.$",
+            why.Text(WhyLines));
+        Assert.Equal("EASY", why.Text("Player2Area/Why/Info/Level"));
+        // Its board was empty: every cell carries a rating, the placed one's included.
+        var badges = why.Nodes.Where(n => n.Path.Contains("/Why/Cells/") && n.Path.EndsWith("/Badge/Text")).ToList();
+        Assert.Equal(9, badges.Count);
+        Assert.All(badges, b => Assert.Matches(@"^\d\.\d$", b.Text));
+        var pic = s.Shot();
+        Assert.True(Look.Brightness(pic, why["Player2Area/Why/Info"]) < 70, "the overlay's panel is not drawn over the side");
+        Assert.True(Look.Ink(pic, why[WhyLines]) > 0.02, "the overlay's words have no glyphs");
+        s.Key("y", "Why? again");
+        var closed = s.Settled(t => !t.Has(WhyLines), "the overlay closed");
+        s.ClickUntil(closed["Player2Area/WhyBtn"], "Why?", t => t.Has(WhyLines), "the overlay open by the button");
+    }
+
+    /// <summary>The dialog's replay: the arrows step through the computer's moves, Escape goes back to the dialog as it was.</summary>
+    private static Shown ReplayOfTheRound(PlayThroughSession s, Shown result)
+    {
+        string total = result.Text("Dialog/Panel/Rows/Row8/Val")!;
+        s.ClickUntil(result["Dialog/Panel/ReplayBtn"], "replay", t => t.Has("Replay/Panel/Count"), "the replay");
+        var replay = s.Settled(t => t.Has("Replay/Panel/Count"), "the replay's first move");
+        var count = replay.Text("Replay/Panel/Count")!;
+        Assert.StartsWith("ROUND 1 · MOVE 1 / ", count);
+        Assert.True(Look.Brightness(s.Shot(), replay["Replay/Panel"]) > 150, "the replay panel is not drawn");
+        s.Key("Right", "next move");
+        s.Settled(t => t.Text("Replay/Panel/Count") == count.Replace("MOVE 1 ", "MOVE 2 "), "the second move");
+        s.Key("Escape", "back");
+        var back = s.Settled(t => !t.Has("Replay/Panel") && t.Has("Dialog/Panel/OkBtn"), "the dialog again");
+        Assert.Equal(total, back.Text("Dialog/Panel/Rows/Row8/Val"));
+        return back;
     }
 }
 

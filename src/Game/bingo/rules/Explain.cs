@@ -255,7 +255,7 @@ public static class Explain
         public override string StarSpot() => "a star counts most where the most lines cross";
         public override string StarEdgeOnly() => "only edge cells were free, and it takes the first";
         public override string RowComplete(int n) => "it completes " + Row(n);
-        public override string RowPair(int n) => "it starts " + Row(n);
+        public override string RowPair(int n) => "it builds " + Row(n);
         public override string RowGap(int cell, int n) => $"{Cell(cell)} is kept open for {Row(n)}";
         public override string ColComplete(int c) => $"it completes a {COLOUR[c]} line";
         public override string ColStart(int c) => $"it builds a {COLOUR[c]} line";
@@ -314,7 +314,7 @@ public static class Explain
         public override string StarSpot() => "星はラインが多く交わるマスほど価値があります";
         public override string StarEdgeOnly() => "空いているのは辺のマスだけなので最初のマスにします";
         public override string RowComplete(int n) => $"{Row(n)}が完成します";
-        public override string RowPair(int n) => $"{Row(n)}を作り始めます";
+        public override string RowPair(int n) => $"{Row(n)}を伸ばします";
         public override string RowGap(int cell, int n) => $"{Cell(cell)}は{Row(n)}のために空けておきます";
         public override string ColComplete(int c) => $"{COLOUR[c]}のラインが完成します";
         public override string ColStart(int c) => $"{COLOUR[c]}のラインを伸ばします";

@@ -139,6 +139,38 @@ public class ExplainTests
     }
 
     [Theory]
+    // One position at every level: a placement, a discard, a take; what decided it changes with the level.
+    [InlineData(". . . | 14/0 . 9/1 | . . .", "7/0", null, 0, "PLACE:RANDOM")]
+    [InlineData(". . . | 14/0 . 9/1 | . . .", "7/0", null, 1, "PLACE:RANDOM")]
+    [InlineData(". . . | 14/0 . 9/1 | . . .", "7/0", null, 2, "PLACE:EVEN_SPLIT")]
+    [InlineData(". . . | 14/0 . 9/1 | . . .", "7/0", null, 3, "PLACE:ROW_GAP")]
+    [InlineData(". . . | 14/0 . 9/1 | . . .", "7/0", null, 4, "PLACE:ROW_GAP")]
+    [InlineData(Gap, "5/3", null, 0, "PLACE:ONLY_CELL")]
+    [InlineData(Gap, "5/3", null, 1, "PLACE:ONLY_CELL")]
+    [InlineData(Gap, "5/3", null, 2, "PLACE:ONLY_CELL")]
+    [InlineData(Gap, "5/3", null, 3, "DISCARD:BELOW_THRESHOLD")]
+    [InlineData(Gap, "5/3", null, 4, "DISCARD:BELOW_THRESHOLD")]
+    [InlineData(Full, "1/1", "13/1", 0, "DISCARD:NO_CELL")]
+    [InlineData(Full, "1/1", "13/1", 1, "TAKE:NO_CELL PLACE:ONLY_CELL")]
+    [InlineData(Full, "1/1", "13/1", 2, "TAKE:NO_CELL PLACE:ONLY_CELL")]
+    [InlineData(Full, "1/1", "13/1", 3, "TAKE:NO_CELL PLACE:ONLY_CELL")]
+    // At MASTER the 13 would spoil three blue lines: 5 - 3 x 1.2 is below 2, so it is not worth a take.
+    [InlineData(Full, "1/1", "13/1", 4, "DISCARD:NO_CELL")]
+    public void One_position_at_every_level(string board, string hand, string? pile, int level, string steps)
+    {
+        var turn = Turn(board, hand, level, pile);
+        // A take is told by the tile it left; a discard with no cell was never weighed.
+        string Of(OpponentStep s) => s.Act + ":" + (s.Curr == null ? Reason.KIND.NO_CELL : Reason.Of(s.Curr).Kind);
+        Assert.Equal(steps, string.Join(" ", turn.Steps.Select(Of)));
+        var lines = Explain.Turn(turn, ja: false);
+        Assert.InRange(lines.Count, 1, 2);
+        // The two easiest levels say they pick at random where there was a choice to make.
+        var last = turn.Last;
+        bool choice = last.Act == OpponentStep.ACT.PLACE && last.Curr!.Cands.Count > 1 && last.Hand.Number is not (1 or 13);
+        Assert.Equal(level <= 1 && choice, lines.Any(l => l.Contains(Tavori.TBL_LEVEL[level] + " picks at random")));
+    }
+
+    [Theory]
     [InlineData(Empty, "7/0", 2, "Placed 7 in the middle: it leaves the most even room for the smaller and larger numbers to come.")]
     [InlineData(Empty, "2/0", 2, "Placed 2 in the top middle: it keeps the top left free for a 1.")]
     [InlineData(Empty, "12/0", 2, "Placed 12 in the bottom middle: it keeps the bottom right free for a 13.")]
@@ -150,7 +182,7 @@ public class ExplainTests
     [InlineData(Gap, "5/3", 2, "Placed 5 in the top middle: it is the only cell where it fits.")]
     [InlineData("5/0 5/1 . | . . . | . . .", "5/2", 3, "Placed 5 in the top right: it completes a row of 5s.")]
     [InlineData("5/0 5/1 . | . . . | . . .", "14/2", 3, "Placed the star in the top right: it completes a row of 5s.")]
-    [InlineData(". . . | 5/0 . . | . . .", "5/1", 4, "Placed 5 in the middle: it starts a row of 5s.")]
+    [InlineData(". . . | 5/0 . . | . . .", "5/1", 4, "Placed 5 in the middle: it builds a row of 5s.")]
     [InlineData(". . . | 14/0 . 9/1 | . . .", "7/0", 3, "Placed 7 in the top right: the middle is kept open for a row of 9s.")]
     [InlineData("2/0 . . | 3/0 . . | . . .", "8/0", 4, "Placed 8 in the bottom left: it completes a blue line.")]
     [InlineData("2/0 . . | . . . | . . .", "8/0", 4, "Placed 8 in the bottom left: it builds a blue line.")]
@@ -246,7 +278,7 @@ public class ExplainTests
     [InlineData(Empty, "14/0", 2, null, "星を中央に置きました：星はラインが多く交わるマスほど価値があります。")]
     [InlineData(Gap, "5/3", 2, null, "5を上の中央に置きました：置けるのはこのマスだけです。")]
     [InlineData("5/0 5/1 . | . . . | . . .", "5/2", 3, null, "5を右上に置きました：5の数字ラインが完成します。")]
-    [InlineData(". . . | 5/0 . . | . . .", "5/1", 3, null, "5を中央に置きました：5の数字ラインを作り始めます。")]
+    [InlineData(". . . | 5/0 . . | . . .", "5/1", 3, null, "5を中央に置きました：5の数字ラインを伸ばします。")]
     [InlineData(". . . | 14/0 . 9/1 | . . .", "7/0", 3, null, "7を右上に置きました：中央は9の数字ラインのために空けておきます。")]
     [InlineData("2/0 . . | 3/0 . . | . . .", "8/0", 4, null, "8を左下に置きました：青のラインが完成します。")]
     [InlineData("2/0 . . | . . . | . . .", "8/0", 4, null, "8を左下に置きました：青のラインを伸ばします。")]
