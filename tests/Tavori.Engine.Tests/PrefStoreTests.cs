@@ -126,7 +126,9 @@ public sealed class PrefStoreTests : IDisposable
             Assert.Contains("locked by another process", Assert.Single(log.Errors));
         }
         Assert.False(File.Exists(FilePath));
-        // Held briefly by another process: the save waits it out.
+        // Held briefly by another process: the save waits it out (a wait far longer than the hold, so a
+        // loaded machine that starts the releasing thread late does not fail the test).
+        store.LockTimeout = TimeSpan.FromSeconds(20);
         var other = SafeFile.LockFolder(_dir, TimeSpan.Zero);
         var release = new Thread(() => { Thread.Sleep(50); other.Dispose(); });
         release.Start();

@@ -56,7 +56,7 @@ public sealed class FilePrefStore : IPrefStore
 
     public string FilePath { get; }
     /// <summary>How long a save waits for another process's hold on the folder before it fails (and is retried by the next).</summary>
-    public TimeSpan LockTimeout { get; init; } = LockWait;
+    public TimeSpan LockTimeout { get; set; } = LockWait;
     public PrefLoad LoadResult { get; private set; }
     /// <summary>Where an unusable file was moved, if one was.</summary>
     public string? KeptAsidePath { get; private set; }
