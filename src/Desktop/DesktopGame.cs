@@ -37,7 +37,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private float _restFor;
     private bool _resizing;
     private Rectangle _windowed;
-    private bool _fullscreen, _ownFullscreen;
+    private bool _fullscreen, _ownFullscreen, _startFullscreen;
+    private Point? _startPosition;
+    private readonly WindowMemory? _memory;
+    private WindowPlacement _placementSeen;
+    private long _saveDue;
+    /// <summary>Real seconds a new placement must last before it is kept (a drag or a resize comes in many steps).</summary>
+    private const float KeepAfter = 0.5f;
     private bool _appliedVSync;
     private long _drawn;
     private Node? _reportedTap;
@@ -53,7 +59,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _options = options;
         _timeScale = options.TimeScale;
-        var services = DesktopServices.Create(options, out _logFile);
+        var services = DesktopServices.Create(options, out _logFile, out var folder);
         _host = new Host(services);
         if (options.PerfPath != null) _perf = new PerfLog(options.PerfPath);
         services.QuitHandler += Exit;
@@ -76,7 +82,83 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+
+        if (folder != null) _memory = new WindowMemory(folder, services.Log);
+        PlaceAsRemembered();
     }
+
+    /// <summary>
+    /// The window as the last run left it (its size unless --size was given, its place, fullscreen), fitted
+    /// to the display it was on when it no longer fits there.
+    /// </summary>
+    private void PlaceAsRemembered()
+    {
+        if (_memory?.Remembered is not { } kept) return;
+        var displays = Displays(usable: false);
+        int display = kept.DisplayOf(displays);
+        var usable = Displays(usable: true);
+        var area = display < usable.Count ? usable[display] : displays[display];
+        var p = (_options.SizeGiven ? kept with { Window = kept.Window with { W = _options.Width, H = _options.Height } } : kept).FittedTo(area);
+        _graphics.PreferredBackBufferWidth = p.Window.W;
+        _graphics.PreferredBackBufferHeight = p.Window.H;
+        // The SDL window is made in Initialize; its place is set there.
+        _startPosition = new Point(p.Window.X, p.Window.Y);
+        _startFullscreen = p.Fullscreen;
+        var w = p.Window;
+        _host.Services.Log.Info(p.Window == kept.Window
+            ? $"[Desktop] window as last time: {w.W}x{w.H} at {w.X},{w.Y}{(p.Fullscreen ? ", fullscreen" : "")}"
+            : $"[Desktop] window as last time, fitted to the screen ({area.W}x{area.H} at {area.X},{area.Y}): {w.W}x{w.H} at {w.X},{w.Y}{(p.Fullscreen ? ", fullscreen" : "")}");
+    }
+
+    /// <summary>Every display's area in desktop coordinates (the primary first); usable: without panels and docks.</summary>
+    private static unsafe List<PixelRect> Displays(bool usable)
+    {
+        var list = new List<PixelRect>();
+        int n = Sdl.GetNumVideoDisplays();
+        for (int i = 0; i < n; i++)
+        {
+            Sdl.Rect r;
+            if ((usable ? Sdl.GetDisplayUsableBounds(i, &r) : Sdl.GetDisplayBounds(i, &r)) == 0 && r.W > 0 && r.H > 0)
+                list.Add(new PixelRect(r.X, r.Y, r.W, r.H));
+        }
+        if (list.Count == 0)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            list.Add(new PixelRect(0, 0, mode.Width, mode.Height));
+        }
+        return list;
+    }
+
+    /// <summary>The window as it would be kept now: its windowed place and size, and whether it is fullscreen.</summary>
+    private WindowPlacement Placement()
+    {
+        if (_fullscreen) return new WindowPlacement(new PixelRect(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height), true);
+        var pos = Window.Position;
+        var size = BackBufferSize();
+        return new WindowPlacement(new PixelRect(pos.X, pos.Y, (int)size.X, (int)size.Y), false);
+    }
+
+    /// <summary>A moved, resized or toggled window is kept once it has stayed so for a moment (and at exit).</summary>
+    private void WatchPlacement()
+    {
+        if (_memory is null) return;
+        var now = Placement();
+        long t = Stopwatch.GetTimestamp();
+        if (now != _placementSeen)
+        {
+            _placementSeen = now;
+            _saveDue = t + (long)(KeepAfter * Stopwatch.Frequency);
+        }
+        if (_saveDue != 0 && t >= _saveDue)
+        {
+            _saveDue = 0;
+            _memory.Save(now);
+        }
+    }
+
+    /// <summary>Real seconds until the placement is due to be kept; infinity when nothing waits.</summary>
+    private float SecondsUntilKept() =>
+        _saveDue == 0 ? float.PositiveInfinity : Math.Max(0, (float)((_saveDue - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency));
 
     protected override void Initialize()
     {
@@ -97,6 +179,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _host.LoadScene(EngineStartScene.Path);
         }
         if (_timeScale != 1) _host.Services.Log.Info($"[Desktop] game time runs at {_timeScale.ToString(System.Globalization.CultureInfo.InvariantCulture)} times real time");
+        if (_startPosition is { } at) Window.Position = at;
+        if (_startFullscreen) ToggleFullscreen();
+        _placementSeen = Placement();
         _lastStep = _nextFrame = Stopwatch.GetTimestamp();
     }
 
@@ -146,6 +231,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _lastStep = now;
 
         Keys();
+        WatchPlacement();
         if (InputWatch.TakeExposed())
         {
             // All of it again: after a resize the driver may have drawn the last frame at the old size.
@@ -338,7 +424,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private unsafe void Rest(float wake)
     {
         _perf?.Pause();
-        wake /= _timeScale;   // game seconds to real ones
+        wake = Math.Min(wake / _timeScale, SecondsUntilKept());   // game seconds to real ones
         int timeout = float.IsPositiveInfinity(wake) ? -1 : (int)Math.Min(int.MaxValue, MathF.Ceiling(wake * 1000));
         Sdl.WaitEventTimeout(null, timeout);
         _rested = true;
@@ -409,6 +495,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _memory?.Save(Placement());
         _host.Services.MainThread.Posted -= WakeFromOtherThread;
         InputWatch.Uninstall();
         _perf?.Write();

@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     public int Frames { get; private set; } = 1;
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    /// <summary>Whether --size was given: it then wins over the size the window had last time.</summary>
+    public bool SizeGiven { get; private set; }
     /// <summary>File rewritten with a JSON report of the picture each time it is drawn.</summary>
     public string? StatePath { get; private set; }
     /// <summary>File written at exit with frame timings for the window benchmark.</summary>
@@ -69,6 +71,7 @@ public sealed class DesktopOptions
                     o.Width = Int(name, parts[0]);
                     o.Height = Int(name, parts[1]);
                     if (o.Width < 1 || o.Height < 1) throw new ArgumentException($"--size wants a positive WxH, not {v}");
+                    o.SizeGiven = true;
                     break;
                 }
                 default: throw new ArgumentException($"unknown option {name}");

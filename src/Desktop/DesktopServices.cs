@@ -11,7 +11,10 @@ internal static class DesktopServices
     /// <summary>The size at which tavori.log starts afresh (the full one kept as tavori.log.1).</summary>
     public const long LogLimit = AppendFile.DefaultLimit;
 
-    public static Services Create(DesktopOptions options, out AppendFile? logFile)
+    public static Services Create(DesktopOptions options, out AppendFile? logFile) => Create(options, out logFile, out _);
+
+    /// <param name="usableFolder">The data folder when files can be kept in it, else null.</param>
+    public static Services Create(DesktopOptions options, out AppendFile? logFile, out string? usableFolder)
     {
         var services = new Services
         {
@@ -53,6 +56,7 @@ internal static class DesktopServices
             }
         };
         if (folderError != null) services.Log.Error(folderError);
+        usableFolder = folderError == null ? folder : null;
         // A store even on an unusable folder: each failed save then says so in the log, and the game runs on.
         services.Prefs = new FilePrefStore(Path.Combine(folder, "prefs.json"), services.Log);
         // Every other data file of the game is a store of its own beside it, opened and saved the same way.

@@ -10,15 +10,15 @@ public class DesktopOptionsTests
         var o = DesktopOptions.Parse(["--scene", "Scenes/FreeCellScene", "--data", "/tmp/d", "--seed", "-7", "--lang", "ja",
             "--screenshot", "/tmp/s.png", "--frames", "30", "--size", "720x1280", "--state", "/tmp/st.json",
             "--perf", "/tmp/p.json", "--time-scale", "2.5"]);
-        Assert.Equal(("Scenes/FreeCellScene", "/tmp/d", (int?)-7, "ja", "/tmp/s.png", 30, 720, 1280, "/tmp/st.json", "/tmp/p.json", 2.5f),
-            (o.Scene, o.DataFolder, o.Seed, o.Language, o.ScreenshotPath, o.Frames, o.Width, o.Height, o.StatePath, o.PerfPath, o.TimeScale));
+        Assert.Equal(("Scenes/FreeCellScene", "/tmp/d", (int?)-7, "ja", "/tmp/s.png", 30, 720, 1280, true, "/tmp/st.json", "/tmp/p.json", 2.5f),
+            (o.Scene, o.DataFolder, o.Seed, o.Language, o.ScreenshotPath, o.Frames, o.Width, o.Height, o.SizeGiven, o.StatePath, o.PerfPath, o.TimeScale));
     }
 
     [Fact]
     public void No_options_open_the_default_portrait_window()
     {
         var o = DesktopOptions.Parse([]);
-        Assert.Equal((540, 960, 1, 1f), (o.Width, o.Height, o.Frames, o.TimeScale));
+        Assert.Equal((540, 960, false, 1, 1f), (o.Width, o.Height, o.SizeGiven, o.Frames, o.TimeScale));
         Assert.Null(o.Scene);
         Assert.Null(o.Seed);
         Assert.Null(o.ScreenshotPath);
