@@ -53,7 +53,7 @@ public sealed class DesktopRun : IDisposable
     public string DataFolder { get; }
     public string StatePath { get; }
 
-    private DesktopRun(XServer x, string? dataFolder, string[] args)
+    private DesktopRun(XServer x, string? dataFolder, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         _x = x;
         if (!x.Own)
@@ -81,6 +81,7 @@ public sealed class DesktopRun : IDisposable
         psi.ArgumentList.Add("--state");
         psi.ArgumentList.Add(StatePath);
         psi.Environment["DISPLAY"] = x.Display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         // Mesa's software renderer starts a thread per core for every window; with the test classes' windows
         // side by side, one each draws the same pictures with far less load on a shared machine.
         if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null) psi.Environment["LP_NUM_THREADS"] = "1";
@@ -104,6 +105,10 @@ public sealed class DesktopRun : IDisposable
 
     /// <summary>Starts the window on the given data folder, which stays when the run is disposed.</summary>
     public static DesktopRun StartOn(XServer x, string dataFolder, params string[] args) => new(x, dataFolder, args);
+
+    /// <summary>Starts the window on the given data folder with environment variables of its own (the audio library's, say).</summary>
+    public static DesktopRun StartOn(XServer x, string dataFolder, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        new(x, dataFolder, args, environment);
 
     /// <summary>Every line the program wrote to its standard output and error so far.</summary>
     public IReadOnlyList<string> Lines { get { lock (_output) return _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList(); } }
