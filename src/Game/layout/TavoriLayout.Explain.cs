@@ -45,8 +45,8 @@ public static partial class TavoriLayout
         ex.mLines.Wrap = true;
         ex.mLines.Align = TextAlign.Left;
         ex.mLines.VerticalAlign = 1;
-        var legend = Label(info, "Legend", OpponentExplain.Texts.Legend(ja), (0, -280), (430, 44), 26, Faded);
-        legend.Align = TextAlign.Left;
+        ex.mLegend = Label(info, "Legend", OpponentExplain.Texts.Legend(ja), (0, -280), (430, 44), 26, Faded);
+        ex.mLegend.Align = TextAlign.Left;
 
         // The hint's line, over player 1's name and score while the turn lasts.
         var hint = p1.Root.Child("HintWhy", at: (SideX, -150), size: (470, 290));

@@ -33,6 +33,7 @@ public sealed class OpponentExplain : Component
     public Button mPrevBtn = null!;
     public Button mNextBtn = null!;
     public Button mBackBtn = null!;
+    public Text mLegend = null!;
 
     /// <summary>The turn the overlay explains, while it is open.</summary>
     public OpponentTurn? Shown { get; private set; }
@@ -57,12 +58,39 @@ public sealed class OpponentExplain : Component
         mCtl.mYesNo.Node.ActiveSelf || mCtl.mSelLevel.Node.ActiveSelf || mCtl.mDialog.Node.ActiveSelf
         || mCtl.mWinLose.Node.ActiveSelf;
 
+    /// <summary>The hint's line on show, kept to be said again in another language.</summary>
+    private HintNote? mHintNote;
+
     protected override void Awake()
     {
         mOverlay.SetActive(false);
         mHintPanel.SetActive(false);
         mReplay.SetActive(false);
+        Relabel();
+        GameSettings.LanguageChanged += Relabel;
         Refresh();
+    }
+
+    protected override void OnDestroy() => GameSettings.LanguageChanged -= Relabel;
+
+    /// <summary>The labels in the language now chosen, and whatever is open said again in it.</summary>
+    private void Relabel()
+    {
+        bool ja = Ja;
+        Label(mWhyBtn, Texts.Why(ja));
+        Label(mReplayBtn, Texts.Replay(ja));
+        Label(mPrevBtn, Texts.Prev(ja));
+        Label(mNextBtn, Texts.Next(ja));
+        Label(mBackBtn, Texts.Back(ja));
+        mLegend.Value = Texts.Legend(ja);
+        if (Shown is { } turn && OverlayOpen) Open(turn);
+        if (mHintNote != null && HintOpen) mHintText.Value = Explain.Hint(mHintNote, ja);
+        if (ReplayOpen) ShowReplay();
+    }
+
+    private static void Label(Button b, string text)
+    {
+        if (b.Node.Find("Label")?.Get<Text>() is { } t) t.Value = text;
     }
 
     protected override void Update(float dt) => Refresh();
@@ -115,6 +143,7 @@ public sealed class OpponentExplain : Component
     /// <summary>The hint's line, beside the hint's picture; it stays until the next move.</summary>
     public void ShowHint(HintNote note)
     {
+        mHintNote = note;
         mHintText.Value = Explain.Hint(note, Ja);
         mHintPanel.SetActive(true);
     }

@@ -373,4 +373,35 @@ public class ExplainMatchTests
         Key(m, Engine.Key.Y);
         Assert.False(ex.OverlayOpen);
     }
+
+    [Fact]
+    public void A_language_chosen_in_the_settings_relabels_the_controls_and_says_again_what_is_open()
+    {
+        var m = MatchRun.Start(4);
+        m.ChooseLevel(3);
+        UntilComputerMoved(m);
+        var ex = Explainer(m);
+        ex.OnWhy();
+        m.TapNode("GameCanvas/BottomBar/HintBtn");
+        m.Game.RunUntil(() => !AnimCtrl.IsPlaying);
+        var turn = m.Ctl.mOpponentLog.Latest!;
+        string hintEn = m.Game.Path(HintWhy + "/Text").Require<Text>().Value;
+        try
+        {
+            GameSettings.SetLanguage("ja");
+            m.Game.RunFrames(1);
+            Assert.Equal("なぜ？", m.Game.Path(WhyBtn + "/Label").Require<Text>().Value);
+            Assert.Equal("相手の手", m.Game.Path(ReplayBtn + "/Label").Require<Text>().Value);
+            Assert.Equal(string.Join("\n", Explain.Turn(turn, ja: true)), m.Game.Path(Overlay + "/Info/Lines").Require<Text>().Value);
+            string hintJa = m.Game.Path(HintWhy + "/Text").Require<Text>().Value;
+            Assert.NotEqual(hintEn, hintJa);
+            Assert.Matches("ましょう|ヒントなし", hintJa);
+        }
+        finally
+        {
+            GameSettings.SetLanguage("en");
+        }
+        Assert.Equal("WHY?", m.Game.Path(WhyBtn + "/Label").Require<Text>().Value);
+        Assert.Equal(hintEn, m.Game.Path(HintWhy + "/Text").Require<Text>().Value);
+    }
 }
