@@ -21,7 +21,7 @@ public static partial class TavoriLayout
         var ex = new OpponentExplain();
 
         // "Why?" below the opponent's board, at its left, clear of the draw spot.
-        ex.mWhyBtn = MakeButton(p2.Root, "WhyBtn", OpponentExplain.Texts.Why(ja), (-410, -368), (220, 104),
+        ex.mWhyBtn = MakeButton(p2.Root, "WhyBtn", OpponentExplain.Texts.Why(ja), (-392, -368), (210, 104),
             Rgba.Hex("#5B6CC9"), () => ex.OnWhy(), fontSize: 44);
         // Y on the table: under every panel's shade, so an open panel hears its own keys first.
         p2.Root.Add<KeyBindings>().Press(ex.mWhyBtn, Key.Y);
