@@ -23,6 +23,12 @@ public sealed class DesktopOptions
     /// <summary>Game seconds stepped per real second (tests drive animations faster with it); 1 by default.</summary>
     public float TimeScale { get; private set; } = 1;
 
+    /// <summary>
+    /// The largest window side taken: 8192 × 8192 opens (in 11 s, 1.7 GB, under the software driver), 16384 × 16384
+    /// hangs the driver and larger ones crash it.
+    /// </summary>
+    public const int MaxSide = 8192;
+
     /// <summary>Above this a single frame would step more than a few seconds of game time.</summary>
     public const float MaxTimeScale = 64;
 
@@ -39,6 +45,8 @@ public sealed class DesktopOptions
             string Value()
             {
                 if (i + 1 >= args.Count) throw new ArgumentException($"{name} needs a value");
+                // An empty path, scene or language names nothing.
+                if (args[i + 1].Length == 0) throw new ArgumentException($"{name} needs a value, not an empty one");
                 return args[++i];
             }
             switch (name)
@@ -71,6 +79,7 @@ public sealed class DesktopOptions
                     o.Width = Int(name, parts[0]);
                     o.Height = Int(name, parts[1]);
                     if (o.Width < 1 || o.Height < 1) throw new ArgumentException($"--size wants a positive WxH, not {v}");
+                    if (o.Width > MaxSide || o.Height > MaxSide) throw new ArgumentException($"--size takes at most {MaxSide} pixels a side, not {v}");
                     o.SizeGiven = true;
                     break;
                 }

@@ -27,6 +27,16 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("--size", "720", "WxH")]
     [InlineData("--size", "0x100", "positive")]
+    [InlineData("--size", "99999x99999", "at most 8192")]     // the driver crashes
+    [InlineData("--size", "16384x16384", "at most 8192")]     // the driver hangs
+    [InlineData("--size", "8193x100", "at most 8192")]
+    [InlineData("--size", "99999999999x1", "whole number")]
+    [InlineData("--data", "", "not an empty one")]
+    [InlineData("--screenshot", "", "not an empty one")]
+    [InlineData("--state", "", "not an empty one")]
+    [InlineData("--perf", "", "not an empty one")]
+    [InlineData("--scene", "", "not an empty one")]
+    [InlineData("--lang", "", "not an empty one")]
     [InlineData("--seed", "x", "whole number")]
     [InlineData("--frames", "0", "at least 1")]
     [InlineData("--scene", null, "needs a value")]
@@ -41,6 +51,40 @@ public class DesktopOptionsTests
         string[] args = value is null ? [name] : [name, value];
         var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--size", "99999x99999")]
+    [InlineData("--size", "16384x16384")]
+    [InlineData("--data", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--state", "")]
+    [InlineData("--perf", "")]
+    public async Task The_program_refuses_a_value_no_window_can_take_with_the_usage_line_and_code_2(string name, string value)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(Window.DesktopRun.Executable())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(name);
+        psi.ArgumentList.Add(value);
+        // No display: a refused value ends the run before any window is tried.
+        psi.Environment.Remove("DISPLAY");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var error = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        // A value taken instead of refused may hang the driver: the run is ended, not waited for.
+        bool ended = p.WaitForExit(10000);
+        if (!ended) p.Kill(entireProcessTree: true);
+        Assert.True(ended, $"the program did not end on {name} {value}");
+        Assert.Equal(2, p.ExitCode);
+        var lines = (await error).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith(name, lines[0]);
+        Assert.Equal(DesktopOptions.Usage, lines[1]);
+        Assert.Equal("", await output);
     }
 
     [Theory]
