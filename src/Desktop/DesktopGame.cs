@@ -191,7 +191,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(XnaColor.Black);
         GraphicsDevice.Present();
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _textures = new TextureStore(GraphicsDevice, assets, _host.Services.Log);
+        _textures = new TextureStore(GraphicsDevice, assets, _host.Services);
         var fonts = Fonts.Load(Path.Combine(assets, "Fonts"), _host.Services.Log);
         _backend = new SpriteBatchBackend(GraphicsDevice, _textures, fonts);
         _compositor = new DamageCompositor(GraphicsDevice, _backend);

@@ -26,13 +26,27 @@ internal static class Fonts
         "/usr/share/fonts/truetype/vlgothic/VL-Gothic-Regular.ttf",
     ];
 
+    /// <summary>The largest font file read.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     public static FontSystem Load(string fontsFolder, LogSink log)
     {
         var (latin, japanese) = Pick(fontsFolder);
-        if (latin is null && (latin = SystemLatin.FirstOrDefault(File.Exists)) != null)
+        var latinBytes = Usable(latin, log);
+        var japaneseBytes = Usable(japanese, log);
+        // A damaged font counts as a missing one: a system font stands in.
+        if (latinBytes is null && (latin = SystemLatin.FirstOrDefault(f => Usable(f, null) != null)) != null)
+        {
+            latinBytes = Usable(latin, log);
             log.Info($"[Desktop] no Latin font in {fontsFolder}; using {latin}");
-        if (japanese is null && (japanese = SystemJapanese.FirstOrDefault(File.Exists)) != null)
+        }
+        if (japaneseBytes is null && (japanese = SystemJapanese.FirstOrDefault(f => Usable(f, null) != null)) != null)
+        {
+            japaneseBytes = Usable(japanese, log);
             log.Info($"[Desktop] no Japanese font in {fontsFolder}; using {japanese}");
+        }
+        if (latinBytes is null) latin = null;
+        if (japaneseBytes is null) japanese = null;
 
         var system = new FontSystem(new FontSystemSettings
         {
@@ -42,15 +56,15 @@ internal static class Fonts
             FontResolutionFactor = 1,
         });
         int added = 0;
-        foreach (var file in new[] { latin, japanese })
+        foreach (var (file, bytes) in new[] { (latin, latinBytes), (japanese, japaneseBytes) })
         {
-            if (file is null) continue;
+            if (bytes is null) continue;
             try
             {
-                system.AddFont(File.ReadAllBytes(file));
+                system.AddFont(bytes);
                 added++;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
             {
                 log.Error($"[Desktop] cannot load font {file}: {e.Message}");
             }
@@ -59,6 +73,18 @@ internal static class Fonts
         else log.Info($"[Desktop] fonts: {latin ?? "-"} + {japanese ?? "-"}");
         Count = added;
         return system;
+    }
+
+    /// <summary>The font file's bytes if it is a regular file holding a sound TrueType font, else null (said in the log when given one).</summary>
+    private static byte[]? Usable(string? file, LogSink? log)
+    {
+        if (file is null) return null;
+        var (result, bytes, why) = SafeFile.Read(file, MaxFileBytes, followLinks: true);
+        if (result == FileRead.Missing) return null;
+        var problem = bytes is null ? why : FontCheck.Problem(bytes);
+        if (problem is null) return bytes;
+        log?.Error($"[Desktop] cannot use font {file}: {problem}");
+        return null;
     }
 
     /// <summary>Fonts loaded into the chain.</summary>
@@ -76,7 +102,7 @@ internal static class Fonts
         string? latin = null, japanese = null;
 
         foreach (var readme in Directory.GetFiles(folder, "README*", SearchOption.TopDirectoryOnly))
-            foreach (var line in File.ReadLines(readme))
+            foreach (var line in (SafeFile.ReadText(readme, 1 << 20, followLinks: true).text ?? "").Split('\n'))
             {
                 var named = files.FirstOrDefault(f => line.Contains(Path.GetFileName(f), StringComparison.OrdinalIgnoreCase));
                 if (named is null) continue;
@@ -87,7 +113,7 @@ internal static class Fonts
 
         var cover = files.ToDictionary(f => f, f =>
         {
-            var bytes = File.ReadAllBytes(f);
+            var bytes = SafeFile.Read(f, MaxFileBytes, followLinks: true).bytes ?? [];
             return (latin: FontCoverage.Covers(bytes, 'A') && FontCoverage.Covers(bytes, '0'),
                 kana: FontCoverage.Covers(bytes, 'あ') && FontCoverage.Covers(bytes, '漢'));
         });

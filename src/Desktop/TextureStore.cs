@@ -11,8 +11,11 @@ namespace Tavori.Desktop;
 /// pictures are kept at half resolution (a 2 × 2 average), a quarter of the memory, and are loaded again
 /// in full when the window grows. <see cref="Size"/> always reports the picture's own size.
 /// </summary>
-internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, LogSink log) : IDisposable
+internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, Services services) : IDisposable
 {
+    /// <summary>The largest picture file read.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     /// <summary>Pictures at least this large on a side may be halved.</summary>
     public const int HalveFrom = 512;
 
@@ -50,7 +53,10 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, L
         var file = Path.Combine(assetsFolder, path + ".png");
         try
         {
-            var bytes = File.ReadAllBytes(file);
+            // A pipe or a device in a picture's place is refused, not waited on.
+            var (result, read, why) = SafeFile.Read(file, MaxFileBytes, followLinks: true);
+            if (read is null) return new Pixels(null, 0, 0, 0, 0, $"cannot load texture {file}: {(result == FileRead.Missing ? "no such file" : why)}");
+            var bytes = read;
             var pixels = PngDecoder.Decode(bytes, out int w, out int h);
             if (pixels is null)
             {
@@ -74,7 +80,8 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, L
         var p = Decode(path, _halve);
         if (p.Data is null)
         {
-            log.Error($"[Desktop] {p.Error}");
+            services.Log.Error($"[Desktop] {p.Error}");
+            services.ReportMissingPicture(path);
             e = new Entry(null, 0, 0);
         }
         else

@@ -44,6 +44,23 @@ public sealed class Services
 
     /// <summary>Work posted from other threads, run on the frame loop's thread by <see cref="Host"/>.</summary>
     public MainThreadQueue MainThread { get; } = new();
+
+    private readonly HashSet<string> _missingPictures = new(StringComparer.Ordinal);
+
+    /// <summary>Pictures the window could not load (a missing or damaged file), by path.</summary>
+    public IReadOnlyCollection<string> MissingPictures => _missingPictures;
+
+    /// <summary>Raised on the frame loop's thread, once for each picture that could not be loaded.</summary>
+    public event Action<string>? PictureMissing;
+
+    /// <summary>
+    /// Said by the window when a picture cannot be loaded. Listeners hear of it at the start of the next frame,
+    /// never in the middle of drawing.
+    /// </summary>
+    public void ReportMissingPicture(string path) => MainThread.Post(() =>
+    {
+        if (_missingPictures.Add(path)) PictureMissing?.Invoke(path);
+    });
 }
 
 /// <summary>Actions posted from any thread and run at the start of the next frame on the loop's thread.</summary>

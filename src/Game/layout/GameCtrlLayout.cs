@@ -4,8 +4,9 @@ using Tavori.Engine;
 namespace Tavori.Game;
 
 /// <summary>
-/// The shell's own node tree on its canvas: debug panel, offline badge, house advert, settings page, the focus
-/// ring and the hover outline (above every scene, the advert and the page), fade cover.
+/// The shell's own node tree on its canvas: debug panel, offline badge, the notice of missing pictures, house
+/// advert, settings page, the focus ring and the hover outline (above every scene, the advert and the page),
+/// fade cover.
 /// </summary>
 internal static class GameCtrlLayout
 {
@@ -45,6 +46,20 @@ internal static class GameCtrlLayout
         netTxt.Color = Rgba.White;
         net.SetActive(false);
 
+        // Shown when a picture cannot be loaded; it lets every tap through to the scene under it.
+        var notice = root.Child(PictureNoticeName, at: (0, 420), size: (980, 300));
+        notice.Anchor = new Vector2(0.5f, 0);
+        var noticeBg = notice.Add<Image>();
+        noticeBg.Sprite = Sprite.Whole("Images/Ui/Button") with { Border = (56, 56, 56, 56) };
+        noticeBg.BorderScale = 1f;
+        noticeBg.Color = Rgba.Hex("#5A1A14EE");
+        noticeBg.RaycastTarget = false;
+        var noticeTxt = notice.Child("Label", size: (900, 260)).Add<Text>();
+        noticeTxt.FontSize = 38;
+        noticeTxt.Wrap = true;
+        noticeTxt.Color = Rgba.White;
+        notice.SetActive(false);
+
         HouseAdLayout.Build(root);
         SettingsLayout.Build(root);
         Rings(root);
@@ -56,6 +71,8 @@ internal static class GameCtrlLayout
     }
 
     public static string NetworkText(string language) => language == "ja" ? "ネットワークに接続できません" : "No network connection";
+
+    public const string PictureNoticeName = "PictureNotice";
 
     /// <summary>Names of the two rings, kept right under the fade cover.</summary>
     public const string FocusRingName = "FocusRing", HoverRingName = "HoverRing";

@@ -55,6 +55,7 @@ public partial class GameCtrl : Component
     private Text? mDebugText;
     private Image? mFadeImg;
     private Node? mNetworkObj;
+    private Node? mPictureNotice;
     private Canvas mCanvas = null!;
 
     /// <summary>The single live shell.</summary>
@@ -113,6 +114,9 @@ public partial class GameCtrl : Component
         mFadeImg = Node.Find("Fade")?.Get<Image>();
         mNetworkObj = Node.Find("Network");
         GameSettings.LanguageChanged += RelabelNetwork;
+        mPictureNotice = Node.Find(GameCtrlLayout.PictureNoticeName);
+        Host.Services.PictureMissing += OnPictureMissing;
+        if (Host.Services.MissingPictures.Count > 0) OnPictureMissing("");
         if (!Host.Services.IsDebugBuild && mDebugText?.Node.Parent is { } debugPanel)
             debugPanel.SetActive(false);
 
@@ -149,11 +153,30 @@ public partial class GameCtrl : Component
         if (mInstance != this) return;
         mInstance = null;
         GameSettings.LanguageChanged -= RelabelNetwork;
+        Host.Services.PictureMissing -= OnPictureMissing;
     }
 
     private void RelabelNetwork()
     {
         if (mNetworkObj?.Find("Label")?.Get<Text>() is { } label) label.Value = GameCtrlLayout.NetworkText(Host.Services.SystemLanguage);
+        if (Host.Services.MissingPictures.Count > 0) OnPictureMissing("");
+    }
+
+    /// <summary>What the notice says, in the system language, naming the pictures that could not be loaded.</summary>
+    public static string PictureNoticeText(string language, IEnumerable<string> paths)
+    {
+        var list = string.Join(", ", paths.Order(StringComparer.Ordinal));
+        return language == "ja"
+            ? $"画像を読み込めませんでした（{list}）。表示されない部分があります。ゲームを入れ直すと直ります。"
+            : $"Some pictures could not be loaded ({list}). Parts of the game may show empty; reinstalling the game brings them back.";
+    }
+
+    // A broken install says so on screen for the rest of the run, over whatever scene shows.
+    private void OnPictureMissing(string _)
+    {
+        if (mPictureNotice is null) return;
+        mPictureNotice.Find("Label")!.Require<Text>().Value = PictureNoticeText(Host.Services.SystemLanguage, Host.Services.MissingPictures);
+        mPictureNotice.SetActive(true);
     }
 
     // ---- scene flow ----
