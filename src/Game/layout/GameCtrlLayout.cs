@@ -54,7 +54,7 @@ internal static class GameCtrlLayout
         noticeBg.BorderScale = 1f;
         noticeBg.Color = Rgba.Hex("#5A1A14EE");
         noticeBg.RaycastTarget = false;
-        var noticeTxt = notice.Child("Label", size: (900, 260)).Add<Text>();
+        var noticeTxt = notice.Child("NoticeText", size: (900, 260)).Add<Text>();
         noticeTxt.FontSize = 38;
         noticeTxt.Wrap = true;
         noticeTxt.Color = Rgba.White;

@@ -175,7 +175,7 @@ public partial class GameCtrl : Component
     private void OnPictureMissing(string _)
     {
         if (mPictureNotice is null) return;
-        mPictureNotice.Find("Label")!.Require<Text>().Value = PictureNoticeText(Host.Services.SystemLanguage, Host.Services.MissingPictures);
+        mPictureNotice.Find("NoticeText")!.Require<Text>().Value = PictureNoticeText(Host.Services.SystemLanguage, Host.Services.MissingPictures);
         mPictureNotice.SetActive(true);
     }
 

@@ -53,7 +53,8 @@ public sealed class DesktopRun : IDisposable
     public string DataFolder { get; }
     public string StatePath { get; }
 
-    private DesktopRun(XServer x, string? dataFolder, string[] args, IReadOnlyDictionary<string, string>? environment = null)
+    private DesktopRun(XServer x, string? dataFolder, string[] args, IReadOnlyDictionary<string, string>? environment = null,
+        string[]? command = null)
     {
         _x = x;
         if (!x.Own)
@@ -69,13 +70,14 @@ public sealed class DesktopRun : IDisposable
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("tavori-window-").FullName;
         StatePath = _ownsFolder ? Path.Combine(DataFolder, "state.json") : Path.Combine(Path.GetTempPath(), $"tavori-state-{Guid.NewGuid():N}.json");
-        var psi = new ProcessStartInfo(Executable())
+        command ??= [Executable()];
+        var psi = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in command.Skip(1).Concat(args)) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data");
         psi.ArgumentList.Add(DataFolder);
         psi.ArgumentList.Add("--state");
@@ -109,6 +111,13 @@ public sealed class DesktopRun : IDisposable
     /// <summary>Starts the window on the given data folder with environment variables of its own (the audio library's, say).</summary>
     public static DesktopRun StartOn(XServer x, string dataFolder, IReadOnlyDictionary<string, string> environment, params string[] args) =>
         new(x, dataFolder, args, environment);
+
+    /// <summary>
+    /// Starts a command that runs the window (another build of it, or the build under a wrapper such as
+    /// setpriv) on the given data folder, which stays when the run is disposed.
+    /// </summary>
+    public static DesktopRun StartCommand(XServer x, string[] command, string dataFolder, params string[] args) =>
+        new(x, dataFolder, args, command: command);
 
     /// <summary>Every line the program wrote to its standard output and error so far.</summary>
     public IReadOnlyList<string> Lines { get { lock (_output) return _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList(); } }

@@ -19,7 +19,7 @@ public class PictureNoticeTests
         Assert.False(notice.ActiveInHierarchy);
         game.RunFrames(1);
         Assert.True(notice.ActiveInHierarchy);
-        Assert.Equal(text, notice.Find("Label")!.Require<Engine.Text>().Value);
+        Assert.Equal(text, notice.Find("NoticeText")!.Require<Engine.Text>().Value);
 
         // It lets taps through to the table and stays up in the next scene.
         Assert.False(notice.Get<Engine.Image>()!.RaycastTarget);
@@ -29,6 +29,6 @@ public class PictureNoticeTests
 
         game.Host.Services.ReportMissingPicture("Images/TavoriCard");
         game.RunFrames(1);
-        Assert.Contains("Images/FreeCellCard, Images/TavoriCard", notice.Find("Label")!.Require<Engine.Text>().Value);
+        Assert.Contains("Images/FreeCellCard, Images/TavoriCard", notice.Find("NoticeText")!.Require<Engine.Text>().Value);
     }
 }
