@@ -66,6 +66,15 @@ public sealed class SettingsPage : Component
         if (mInstance == this) mInstance = null;
     }
 
+    // The window takes a fullscreen request up at its next frame (and F11 works while the page is open):
+    // the switch shows what the window answers.
+    protected override void Update(float dt)
+    {
+        if (Host.Services.IsFullscreen() != mShownFullscreen) Refresh();
+    }
+
+    private bool mShownFullscreen;
+
     /// <summary>What a gear does: opens the page, unless something moves or a switch runs (as any button refuses).</summary>
     public static void Request()
     {
@@ -118,7 +127,6 @@ public sealed class SettingsPage : Component
         SoundCtrl.Play(SoundCtrl.SE_BUTTON);
         var services = Host.Services;
         services.SetFullscreen(on ?? !services.IsFullscreen());
-        Refresh();
     }
 
     internal void OnToggle(GameSettings.Toggle toggle, bool? on = null)
@@ -196,7 +204,8 @@ public sealed class SettingsPage : Component
         ShowPercents();
         bool ja = GameSettings.Language == GameSettings.LANG_JA;
         ShowSwitch(mMuteBtn, mMuteText, GameSettings.pMute, ja);
-        ShowSwitch(mFullBtn, mFullText, Host.Services.IsFullscreen(), ja);
+        mShownFullscreen = Host.Services.IsFullscreen();
+        ShowSwitch(mFullBtn, mFullText, mShownFullscreen, ja);
         foreach (var (toggle, button, text, _) in mToggleRows) ShowSwitch(button, text, toggle.Value, ja);
         for (int i = 0; i < mSpeedBtn.Length; i++) Tint(mSpeedBtn[i], i == (int)GameSettings.pSpeed ? CHOSEN : UNCHOSEN);
         int lang = Array.IndexOf(GameSettings.LANGUAGES, GameSettings.pLanguage);

@@ -266,15 +266,25 @@ public class SettingsPageTests
         var asked = new List<bool>();
         var game = Settled();
         game.Host.Services.IsFullscreen = () => full;
-        game.Host.Services.SetFullscreen = on => { asked.Add(on); full = on; };
+        // As the window does: the request is taken up a frame later.
+        game.Host.Services.SetFullscreen = on => { asked.Add(on); game.Host.Delay(0, () => full = on); };
         game.Tap("SettingsGear");
         game.Tap(game.ScreenPointOf(Page.mFullBtn.Node));
         Assert.Equal([true], asked);
+        game.RunFrames(2);
         Assert.Equal("On", Page.mFullText.Value);
+        // F11 in the window changes it too: the switch follows.
+        full = false;
+        game.RunFrames(1);
+        Assert.Equal("Off", Page.mFullText.Value);
+        full = true;
+        game.RunFrames(1);
         // By keys: focus the switch, Left turns it off, Left again does nothing more.
         game.Host.Focus.Set(Page.mFullBtn, showRing: true);
         game.Key(Key.Left);
+        game.RunFrames(2);
         game.Key(Key.Left);
+        game.RunFrames(2);
         Assert.Equal([true, false], asked);
         Assert.Equal("Off", Page.mFullText.Value);
     }
