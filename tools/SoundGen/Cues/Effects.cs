@@ -13,13 +13,7 @@ public static class Effects
     public static Track Button()
     {
         var tr = New(0.12);
-        double phase = 0;
-        tr.Voice(0, 0.11, t =>
-        {
-            double f = 600 + 300 * Math.Exp(-t / 0.018);
-            phase += Tau * f / Track.Rate;
-            return Math.Sin(phase) * Perc(t, 0.0015, 0.028, 0.11);
-        });
+        Thump(tr, 0, 1, 600, 900, 0.018, 0.0015, 0.028, 0.11);
         var lp = new Svf();
         var n = new Noise(11);
         tr.Voice(0, 0.012, t => 0.25 * lp.Step(n.Bipolar(), 3000, 0.8).low * Hump(t, 0.012, 0.2));
@@ -41,13 +35,7 @@ public static class Effects
     public static Track Drop()
     {
         var tr = New(0.16);
-        double phase = 0;
-        tr.Voice(0, 0.15, t =>
-        {
-            double f = 110 + 90 * Math.Exp(-t / 0.02);
-            phase += Tau * f / Track.Rate;
-            return Math.Sin(phase) * Perc(t, 0.002, 0.04, 0.15);
-        });
+        Thump(tr, 0, 1, 110, 200, 0.02, 0.002, 0.04, 0.15);
         var lp = new Svf();
         var n = new Noise(31);
         tr.Voice(0, 0.06, t => 0.9 * lp.Step(n.Bipolar(), 1800, 0.9).low * Perc(t, 0.001, 0.012, 0.06, 0.02));
@@ -160,13 +148,7 @@ public static class Effects
     public static Track ReelStop()
     {
         var tr = New(0.42);
-        double phase = 0;
-        tr.Voice(0, 0.14, t =>
-        {
-            double f = 90 + 80 * Math.Exp(-t / 0.02);
-            phase += Tau * f / Track.Rate;
-            return 0.8 * Math.Sin(phase) * Perc(t, 0.002, 0.035, 0.14);
-        });
+        Thump(tr, 0, 0.8, 90, 170, 0.02, 0.002, 0.035, 0.14);
         Bell(tr, 0.02, Hz(93), 0.35, 0.38);
         return tr;
     }
@@ -246,13 +228,7 @@ public static class Effects
         var n = new Noise(101);
         foreach (double at in new[] { 0.0, 0.5, 0.95 })
         {
-            double phase = 0;
-            tr.Voice(at, 0.4, t =>
-            {
-                double f = 60 + 60 * Math.Exp(-t / 0.03);
-                phase += Tau * f / Track.Rate;
-                return 0.8 * Math.Sin(phase) * Perc(t, 0.003, 0.12, 0.4);
-            });
+            Thump(tr, at, 0.8, 60, 120, 0.03, 0.003, 0.12, 0.4);
             for (int i = 0; i < 40; i++)
             {
                 double when = at + 0.05 + Math.Pow(n.Unit(), 1.5) * 1.1;

@@ -101,17 +101,24 @@ public static class Instruments
         });
     }
 
-    /// <summary>A soft kick: a sine falling from 110 to 45 Hz.</summary>
-    public static void Kick(Track tr, double at, double vel)
+    /// <summary>
+    /// A thump: a sine whose pitch falls from <paramref name="high"/> towards <paramref name="low"/> Hz (time
+    /// constant <paramref name="fall"/>) under a struck envelope.
+    /// </summary>
+    public static void Thump(Track tr, double at, double vel, double low, double high, double fall,
+        double attack, double decay, double length)
     {
         double phase = 0;
-        tr.Voice(at, 0.3, t =>
+        tr.Voice(at, length, t =>
         {
-            double f = 45 + 65 * Math.Exp(-t / 0.035);
+            double f = low + (high - low) * Math.Exp(-t / fall);
             phase += Tau * f / Track.Rate;
-            return vel * Math.Sin(phase) * Perc(t, 0.002, 0.09, 0.3);
+            return vel * Math.Sin(phase) * Perc(t, attack, decay, length);
         });
     }
+
+    /// <summary>A soft kick: a sine falling from 110 to 45 Hz.</summary>
+    public static void Kick(Track tr, double at, double vel) => Thump(tr, at, vel, 45, 110, 0.035, 0.002, 0.09, 0.3);
 
     /// <summary>Filtered noise: a hat (high) or shaker (softer attack, band around 5 kHz).</summary>
     public static void Hat(Track tr, double at, double vel, Noise noise, bool shaker = false)
