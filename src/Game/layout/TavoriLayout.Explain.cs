@@ -80,7 +80,11 @@ public static partial class TavoriLayout
         ex.mReplayLines.VerticalAlign = 1;
         ex.mPrevBtn = MakeButton(body, "PrevBtn", OpponentExplain.Texts.Prev(ja), (-290, -640), (260, 120), Rgba.Hex("#2E7DBA"), () => ex.Step(-1));
         ex.mNextBtn = MakeButton(body, "NextBtn", OpponentExplain.Texts.Next(ja), (0, -640), (260, 120), Rgba.Hex("#2E7DBA"), () => ex.Step(1));
-        ex.mBackBtn = MakeButton(body, "BackBtn", OpponentExplain.Texts.Back(ja), (290, -640), (260, 120), Rgba.Hex("#3FA34D"), () => ex.CloseReplay());
+        ex.mBackBtn = MakeButton(body, "BackBtn", OpponentExplain.Texts.Back(ja), (290, -640), (260, 120), Rgba.Hex("#3FA34D"), () =>
+        {
+            if (ex.ReplayOpen && !AnimCtrl.IsPlaying) SoundCtrl.Play(SoundCtrl.SE_BUTTON);
+            ex.CloseReplay();
+        });
         var keys = root.Add<KeyBindings>();
         keys.Press(ex.mPrevBtn, Key.Left).Press(ex.mNextBtn, Key.Right).Press(ex.mBackBtn, Key.Escape, Key.Backspace);
         keys.DefaultFocus = ex.mNextBtn;

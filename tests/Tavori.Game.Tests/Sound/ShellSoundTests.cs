@@ -84,4 +84,20 @@ public class ShellSoundTests
         game.RunFrames(3);
         Assert.Equal(new[] { (click, SE_BUTTON) }, game.Audio.Effects.Where(e => e.frame >= click - 1));
     }
+
+    [Fact]
+    public void The_advert_s_close_button_clicks_and_a_tap_on_the_menu_under_it_does_not()
+    {
+        var game = ShellFixture.StartSettled();
+        game.RunFor(1.2f);
+        GameCtrl.gc.AdInterShow();
+        game.RunFrames(1);
+        long from = game.Host.FrameCount;
+        game.Tap("StartTavori");
+        game.RunFor(0.6f);
+        Assert.Empty(game.EffectsSince(from));
+        long click = game.Host.FrameCount + 2;
+        game.Tap("HouseAdClose");
+        Assert.Equal(new[] { (click, SE_BUTTON) }, game.Audio.Effects.Where(e => e.frame >= from));
+    }
 }

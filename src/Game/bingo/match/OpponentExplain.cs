@@ -111,6 +111,7 @@ public sealed class OpponentExplain : Component
     public void OnWhy()
     {
         if (AnimCtrl.IsPlaying) return;
+        SoundCtrl.Play(SoundCtrl.SE_BUTTON);
         if (OverlayOpen)
         {
             mOverlay.SetActive(false);
@@ -161,6 +162,7 @@ public sealed class OpponentExplain : Component
     public void OnReplay()
     {
         if (AnimCtrl.IsPlaying || !mCtl.mDialog.Node.ActiveSelf || mCtl.mOpponentLog.Turns.Count == 0) return;
+        SoundCtrl.Play(SoundCtrl.SE_BUTTON);
         ReplayAt = 0;
         mReplay.SetActive(true);
         ShowReplay();
@@ -172,6 +174,7 @@ public sealed class OpponentExplain : Component
         if (AnimCtrl.IsPlaying || !ReplayOpen) return;
         int to = ReplayAt + by;
         if (to < 0 || to >= mCtl.mOpponentLog.Turns.Count) return;
+        SoundCtrl.Play(SoundCtrl.SE_BUTTON);
         ReplayAt = to;
         ShowReplay();
     }

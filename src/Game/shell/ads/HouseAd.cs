@@ -65,6 +65,7 @@ public sealed class HouseAd : Component
     public void Close()
     {
         if (!Node.ActiveSelf) return;
+        SoundCtrl.Play(SoundCtrl.SE_BUTTON);
         Node.SetActive(false);
         var done = _onClose;
         _onClose = null;
