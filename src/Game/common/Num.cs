@@ -5,9 +5,10 @@ namespace Tavori.Game;
 
 /// <summary>
 /// A card tile of either game: a face showing number and colour, a spark and a selection effect, and
-/// the routing of taps (and, for a solitaire card, drags) to the scene that made it.
+/// the routing of taps (and, for a solitaire card, drags) to the scene that made it. A tile the scene offers
+/// (<see cref="TileFocus"/>) takes the focus ring and the hover outline; Enter or Space on it is a tap.
 /// </summary>
-public partial class Num : Component, IPointerTapHandler, IDragHandler
+public partial class Num : Component, IPointerTapHandler, IDragHandler, IPressable
 {
     // Layout units of the reference layout.
     public const int CARD_W = 130;
@@ -93,6 +94,43 @@ public partial class Num : Component, IPointerTapHandler, IDragHandler
     public bool IsColEq(Num? num) => num != null && num.mCol == mCol;
 
     private bool Touchable => mGameScene != null && mTouchAct && !AnimCtrl.IsPlaying;
+
+    // ---- focus and hover ----
+
+    /// <summary>The visible top part of a card in a column, as a share of its height.</summary>
+    private const float GRIP = (float)CARD_OFFS / CARD_H;
+
+    public bool CanPress =>
+        mTouchAct && !IsDestroyed && Enabled && Node.ActiveInHierarchy && mGameScene is TileFocus f && f.TileOffered(this);
+
+    /// <summary>A key's press: the tap, with its checks (the drag flag, animations).</summary>
+    public void Press() => OnTap(new PointerEvent());
+
+    public bool HoverOutline => true;
+
+    /// <summary>The card and, in a solitaire column, every card above it: what a tap on it moves.</summary>
+    public (float X, float Y, float W, float H) FocusRect
+    {
+        get
+        {
+            var r = Node.WorldRect;
+            if (!mFreeCell || mArea != 0 || Node.Parent is not { } slot) return r;
+            var top = slot.GetChild(slot.ChildCount - 1).WorldRect;
+            float x0 = MathF.Min(r.X, top.X), y0 = MathF.Min(r.Y, top.Y);
+            float x1 = MathF.Max(r.X + r.W, top.X + top.W), y1 = MathF.Max(r.Y + r.H, top.Y + top.H);
+            return (x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    /// <summary>The middle of the card's top strip, which the next card of a column leaves uncovered.</summary>
+    public Vector2 FocusPoint
+    {
+        get
+        {
+            var r = Node.WorldRect;
+            return new Vector2(r.X + r.W / 2, r.Y + r.H * (1 - GRIP / 2));
+        }
+    }
 
     public void OnTap(PointerEvent e)
     {

@@ -71,6 +71,13 @@ public static class FreeCellLayout
         fc.mCountText = countText;
         fc.mScoreText = scoreText;
         BuildTable(fc);
+        // Over the table's cards (and those in flight), under the buttons and panels.
+        var source = canvasNode.Child("KeySource").Add<FocusRing>();
+        source.Follows = FocusRing.Target.Manual;
+        source.Color = Rgba.Hex("#5FD3FF");
+        source.Thickness = 4;
+        source.Gap = 12;
+        fc.mKeySrcRing = source;
         fc.mDealText = BuildDealName(canvasNode);
 
         // Dealt cards rise from just below the bottom edge.
@@ -214,7 +221,7 @@ public static class FreeCellLayout
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, label, code, color) = buttons[i];
-            TextButton(footer, name, label, ((i - 2) * 212, 0), (ButtonW, ButtonH), color, () => fc.OnButtonClick(code));
+            fc.mButtons[code] = TextButton(footer, name, label, ((i - 2) * 212, 0), (ButtonW, ButtonH), color, () => fc.OnButtonClick(code));
         }
 
         var complete = TextButton(canvas, "CompleteButton", "COMPLETE", (0, FooterH + 90), (420, 120),
@@ -319,6 +326,9 @@ public static class FreeCellLayout
         }
 
         var ok = TextButton(body, "WinOk", "OK", (0, -340), (360, 140), Rgba.Hex("#E0A030"), win.OnButtonDown, fontSize: 64);
+
+        // The panel covers the table: Enter, Space and Esc are its OK (refused, as a click is, until it has opened).
+        root.Add<KeyBindings>().Press(ok, Key.Enter, Key.Space, Key.Escape).DefaultFocus = ok;
 
         win.mPanelTr = body;
         win.mButtonOk = ok;

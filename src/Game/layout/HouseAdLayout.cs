@@ -75,6 +75,8 @@ internal static class HouseAdLayout
         comp.mAlso = also;
         comp.mCloseLabel = closeTxt;
         comp.mClose = button;
+        // The advert covers everything: Esc, Enter and Space close it, as its button does.
+        ad.Add<KeyBindings>().Press(button, Key.Escape, Key.Enter, Key.Space).DefaultFocus = button;
         ad.SetActive(false);
         return comp;
     }

@@ -56,8 +56,8 @@ public static partial class TavoriLayout
         top.Anchor = new Vector2(0.5f, 1);
         // The bar's strip runs past the reference width, for windows wider than 9:16.
         Panel(top.Child("Strip", size: (Shade, 150)), new Rgba(0.03f, 0.02f, 0.12f, 0.6f), raycast: false);
-        MakeButton(top, "QuitBtn", "QUIT", (-400, 0), (230, 104), Rgba.Hex("#C8473A"), () => Send(20));
-        MakeButton(top, "NewGameBtn", "NEW GAME", (385, 0), (260, 104), Rgba.Hex("#2E7DBA"), () => Send(21), fontSize: 42);
+        var quitBtn = MakeButton(top, "QuitBtn", "QUIT", (-400, 0), (230, 104), Rgba.Hex("#C8473A"), () => Send(20));
+        var newGameBtn = MakeButton(top, "NewGameBtn", "NEW GAME", (385, 0), (260, 104), Rgba.Hex("#2E7DBA"), () => Send(21), fontSize: 42);
         SettingsLayout.Gear(top, "SettingsGear", at: (-222, 0), size: 96);
         var roundText = Label(top, "RoundText", "", (0, 0), (340, 140), 46, Gold);
         var roundEffect = roundText.Node.Add<TextEffect>();
@@ -81,8 +81,8 @@ public static partial class TavoriLayout
         // ---- bottom bar: player 1's hint and discard ----
         var bottom = canvasNode.Child("BottomBar", at: (0, 100), size: (1080, 200));
         bottom.Anchor = new Vector2(0.5f, 0);
-        MakeButton(bottom, "HintBtn", "HINT", (-250, 0), (380, 130), Rgba.Hex("#8E5CC2"), () => Send(22));
-        MakeButton(bottom, "TrashBtn", "DISCARD", (250, 0), (380, 130), Rgba.Hex("#D9822B"), () => Send(0));
+        var hintBtn = MakeButton(bottom, "HintBtn", "HINT", (-250, 0), (380, 130), Rgba.Hex("#8E5CC2"), () => Send(22));
+        var trashBtn = MakeButton(bottom, "TrashBtn", "DISCARD", (250, 0), (380, 130), Rgba.Hex("#D9822B"), () => Send(0));
 
         // The dealt tile is drawn above the boards and piles it flies to.
         var drawLayer = canvasNode.Child("DrawLayer", size: (1080, 296));
@@ -93,6 +93,20 @@ public static partial class TavoriLayout
         var winLose = BuildWinLose(canvasNode, Send);
         var dialog = BuildDialog(canvasNode, winLose);
         var explain = BuildExplain(canvasNode, p1, p2, dialog);
+
+        // The table's keys: the same buttons a click presses (every panel above takes its own keys first).
+        var keys = canvasNode.Add<KeyBindings>()
+            .Press(quitBtn, Key.Escape).Press(trashBtn, Key.D).Press(hintBtn, Key.H).Press(newGameBtn, Key.N);
+        var cells = p1.Buttons;
+        for (int k = 1; k <= 9; k++)
+        {
+            keys.Press(cells.GetChild(k - 1).Require<Button>(), Key.D0 + k);
+            keys.Press(cells.GetChild(PadCell(k) - 1).Require<Button>(), Key.Pad0 + k);
+        }
+        // The opponent's last discard, as a tap on it (taken only while it may be).
+        keys.On(Key.T, () => ctl?.mTrashNum?.Press());
+        // Esc on the level panel asks "Quit Game?" above it, as the table's quit button would.
+        selLevel.Node.Require<KeyBindings>().Press(quitBtn, Key.Escape);
 
         // ---- effects ----
         var fx = canvasNode.Child("Effects");
@@ -143,6 +157,9 @@ public static partial class TavoriLayout
         explain.Root.Add(explain.Component);
     }
 
+    /// <summary>The cell (1-9, reading order) of a keypad digit: the keypad's 7 8 9 row is the board's top row.</summary>
+    public static int PadCell(int digit) => (2 - (digit - 1) / 3) * 3 + (digit - 1) % 3 + 1;
+
     /// <summary>The nodes of one player's area that the controller needs.</summary>
     sealed record Area(Node Root, Node NumBase, Node Buttons, Node Sute, Node Slot, Text TrashText, Text ScoreText,
         Node Status, Image StatusImg, Text StatusText, Node Trophies);
@@ -187,8 +204,14 @@ public static partial class TavoriLayout
             img.Color = Rgba.Clear;
             // Only player 1's cells take taps; the computer plays through the controller.
             img.RaycastTarget = player == 0;
-            if (player == 0) b.Add<Button>();
+            var cellButton = player == 0 ? b.Add<Button>() : null;
             var glow = b.Child("Glow").Add<ParticleSystem>();
+            if (cellButton != null)
+            {
+                // Offered (focus ring, hover outline, hand) only while its glow says the tile may go there.
+                cellButton.Offered = () => glow.Node.ActiveSelf;
+                cellButton.HoverOutline = true;
+            }
             glow.Loop = true;
             glow.Rate = 10;
             glow.LifeMin = 0.6f;
@@ -336,6 +359,9 @@ public static partial class TavoriLayout
                 Rgba.Hex(colours[i]), () => send(code));
         }
         var sel = root.Add(new SelLevel { mPanelTr = body });
+        var keys = root.Add<KeyBindings>();
+        for (int i = 0; i < buttons.Length; i++) keys.Press(buttons[i], Key.D1 + i, Key.Pad1 + i);
+        keys.DefaultFocus = buttons[0];
         root.SetActive(false);
         return (sel, buttons);
     }
@@ -355,7 +381,8 @@ public static partial class TavoriLayout
         var v1 = Label(body, "Value1", "0", (-200, 10), (380, 110), 80, Gold);
         var v2 = Label(body, "Value2", "0", (200, 10), (380, 110), 80, Gold);
         v1.Outline = v2.Outline = Ink;
-        MakeButton(body, "CloseBtn", "OK", (0, -290), (380, 140), Rgba.Hex("#3FA34D"), () => send(99));
+        var close = MakeButton(body, "CloseBtn", "OK", (0, -290), (380, 140), Rgba.Hex("#3FA34D"), () => send(99));
+        root.Add<KeyBindings>().Press(close, Key.Enter, Key.Space, Key.Escape).DefaultFocus = close;
         var wl = root.Add(new WinLose { mPanelTr = body, mBaseImg = baseImg, mTitleTxt = title, mValueTxt = [v1, v2] });
         root.SetActive(false);
         return wl;
@@ -389,7 +416,9 @@ public static partial class TavoriLayout
             pow.Align = TextAlign.Left;
         }
         var d = root.Add(new Dialog { mWinLose = winLose, mPanelTr = body, mBaseTr = rows, mPlayerTxt = player, mTitleTxt = title });
-        MakeButton(body, "OkBtn", "OK", (0, -640), (380, 130), Rgba.Hex("#3FA34D"), () => d.OnButtonDown(98));
+        var ok = MakeButton(body, "OkBtn", "OK", (0, -640), (380, 130), Rgba.Hex("#3FA34D"), () => d.OnButtonDown(98));
+        // Enter, Space and Esc finish the count-up, then go on, as the OK button does.
+        root.Add<KeyBindings>().Press(ok, Key.Enter, Key.Space, Key.Escape).DefaultFocus = ok;
         root.SetActive(false);
         return d;
     }

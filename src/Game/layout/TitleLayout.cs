@@ -51,6 +51,11 @@ public static class TitleLayout
         title.mHelpTr[0] = HelpPage(root, "Help0", "Tavori", Rgba.Hex("#F28C28"), 0, title, closeIndex: 3, "HelpClose0");
         title.mHelpTr[1] = HelpPage(root, "Help1", "FreeCell", Rgba.Hex("#2E9E5B"), 4, title, closeIndex: 5, "HelpClose1");
         title.mQuitTr = QuitPage(root, title);
+        title.mKeysTr = KeysPage(root, title);
+
+        // Esc on the menu opens the quit page; every page takes its own keys while it covers the menu.
+        var keys = root.Add<KeyBindings>().Press(title.mButtons[6], Key.Escape);
+        keys.DefaultFocus = title.mButtons[0];
 
         GameCtrl.CreateShell(host);
     }
@@ -176,6 +181,67 @@ public static class TitleLayout
         var close = MenuButton(panel, closeName, title, closeIndex, at: (0, -HelpPanelH / 2 + 130), size: (460, 150), colour);
         Ja(title, Label(close, "Close", 70, Rgba.White, bold: true, at: (0, 6), size: (440, 130)), "閉じる");
 
+        // Beside the close button: the page of this game's keys.
+        int keysIndex = firstText == 0 ? 0 : 1;
+        var keysButton = panel.Child("KeysButton" + keysIndex, at: (360, -HelpPanelH / 2 + 130), size: (190, 150));
+        Picture(keysButton, Ui("Button", ButtonBorder), Rgba.Hex("#4A90D9"), borderScale: 1.2f, raycast: true);
+        var kb = keysButton.Add<Button>();
+        int keysCode = TitleScene.KEYS_OPEN_TAVORI + keysIndex;
+        kb.Click += () => title.OnButtonClick(keysCode);
+        title.mKeysBtn[keysIndex] = kb;
+        Ja(title, Label(keysButton, "Keys", 52, Rgba.White, bold: true, at: (0, 6), size: (180, 130)), "キー");
+
+        var closeButton = close.Require<Button>();
+        page.Add<KeyBindings>().Press(closeButton, Key.Escape, Key.Enter, Key.Space).DefaultFocus = closeButton;
+        page.SetActive(false);
+        return page;
+    }
+
+    private const int KeysRows = 12;
+
+    // Over a help page: each key of the game on a row, the key on the left, what it does on the right.
+    private static Node KeysPage(Node root, TitleScene title)
+    {
+        var page = Shade(root, "Keys");
+        var panel = page.Child("Panel", size: (HelpPanelW, HelpPanelH));
+        Picture(panel, Ui("Panel", PanelBorder), Paper, borderScale: 1.3f, raycast: true);
+        var band = panel.Child("Heading", at: (0, HelpPanelH / 2 - 130), size: (HelpPanelW - 80, 170));
+        Picture(band, Ui("Button", ButtonBorder), Rgba.Hex("#4A90D9"), borderScale: 1.2f);
+        title.mKeysTitle = Label(band, "", 80, Rgba.White, bold: true, at: (0, 6), size: (HelpPanelW - 120, 150));
+
+        const float rowH = 92, firstY = 520;
+        title.mKeysKey = new Text[KeysRows];
+        title.mKeysText = new Text[KeysRows];
+        for (int i = 0; i < KeysRows; i++)
+        {
+            float y = firstY - i * rowH;
+            var row = panel.Child($"KeyRow{i}", at: (0, y), size: (HelpPanelW - 110, rowH - 8));
+            var shade = row.Add<Image>();
+            shade.Color = Ink.WithAlpha(i % 2 == 0 ? 0.07f : 0.02f);
+            shade.RaycastTarget = false;
+            var key = row.Child("Key", at: (-300, 0), size: (270, rowH - 8)).Add<Text>();
+            key.FontSize = 38;
+            key.Bold = true;
+            key.Color = Brown;
+            key.Align = TextAlign.Left;
+            var what = row.Child("Text", at: (140, 0), size: (590, rowH - 8)).Add<Text>();
+            what.FontSize = 34;
+            what.Color = Ink;
+            what.Align = TextAlign.Left;
+            what.Wrap = true;
+            what.LineSpacing = 1.1f;
+            title.mKeysKey[i] = key;
+            title.mKeysText[i] = what;
+        }
+
+        var close = panel.Child("KeysClose", at: (0, -HelpPanelH / 2 + 130), size: (460, 150));
+        Picture(close, Ui("Button", ButtonBorder), Rgba.Hex("#4A90D9"), borderScale: 1.2f, raycast: true);
+        var cb = close.Add<Button>();
+        cb.Click += () => title.OnButtonClick(TitleScene.KEYS_CLOSE);
+        title.mKeysBtn[2] = cb;
+        Ja(title, Label(close, "Close", 70, Rgba.White, bold: true, at: (0, 6), size: (440, 130)), "閉じる");
+
+        page.Add<KeyBindings>().Press(cb, Key.Escape, Key.Enter, Key.Space).DefaultFocus = cb;
         page.SetActive(false);
         return page;
     }
@@ -191,6 +257,10 @@ public static class TitleLayout
         Ja(title, Label(back, "Back", 70, Rgba.White, bold: true, at: (0, 6), size: (330, 140)), "戻る");
         var yes = MenuButton(panel, "QuitYes", title, 8, at: (200, -150), size: (350, 160), Rgba.Hex("#D9534F"));
         Ja(title, Label(yes, "Quit", 70, Rgba.White, bold: true, at: (0, 6), size: (330, 140)), "終了");
+
+        // A confirmation: Y, Enter and Space quit, N and Esc go back.
+        var keys = page.Add<KeyBindings>().Press(title.mButtons[8], Key.Y, Key.Enter, Key.Space).Press(title.mButtons[7], Key.N, Key.Escape);
+        keys.DefaultFocus = title.mButtons[8];
 
         page.SetActive(false);
         return page;

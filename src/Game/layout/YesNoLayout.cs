@@ -36,25 +36,30 @@ internal static class YesNoLayout
         var yn = root.Add<YesNo>();
         yn.mPanelTr = panel;
         yn.mTitleTxt = text;
-        AddButton(panel, "Yes", "YES", -200, YesTint, () => yn.OnButtonDown(YesNo.YES));
-        AddButton(panel, "No", "NO", 200, NoTint, () => yn.OnButtonDown(YesNo.NO));
+        var yes = AddButton(panel, "Yes", "YES", -200, YesTint, () => yn.OnButtonDown(YesNo.YES));
+        var no = AddButton(panel, "No", "NO", 200, NoTint, () => yn.OnButtonDown(YesNo.NO));
+        // Y, Enter and Space say yes, N and Esc no; the shade keeps every other key from the table behind.
+        var keys = root.Add<KeyBindings>().Press(yes, Key.Y, Key.Enter, Key.Space).Press(no, Key.N, Key.Escape);
+        keys.DefaultFocus = yes;
 
         root.SetActive(false);
         return yn;
     }
 
-    private static void AddButton(Node panel, string name, string label, float x, Rgba tint, Action click)
+    private static Button AddButton(Node panel, string name, string label, float x, Rgba tint, Action click)
     {
         var b = panel.Child(name, at: (x, -120), size: (ButtonW, ButtonH));
         var img = b.Add<Image>();
         img.Sprite = Sprite.Whole("Images/Ui/Button") with { Border = (ButtonBorder, ButtonBorder, ButtonBorder, ButtonBorder) };
         img.Color = tint;
-        b.Add<Button>().Click += click;
+        var button = b.Add<Button>();
+        button.Click += click;
         var t = b.Child("Label", at: (0, 8), size: (ButtonW, ButtonH)).Add<Text>();
         t.Value = label;
         t.FontSize = 70;
         t.Bold = true;
         t.Color = Rgba.White;
         t.Outline = tint * new Rgba(0.55f, 0.55f, 0.55f, 1);
+        return button;
     }
 }

@@ -7,6 +7,7 @@ namespace Tavori.Game;
 /// <summary>
 /// The title menu: version, high scores, the title's text effect, the two start buttons, two help pages
 /// and the quit page. Every press punches its button first; the action follows when the punch ends.
+/// Each help page also opens a page of the keys for its game, over the help page.
 /// </summary>
 public sealed class TitleScene : Component
 {
@@ -36,6 +37,46 @@ public sealed class TitleScene : Component
         },
     };
 
+    /// <summary>Codes of the keys page: opened from help page 0 or 1, and closed.</summary>
+    public const int KEYS_OPEN_TAVORI = 10;
+    public const int KEYS_OPEN_FREECELL = 11;
+    public const int KEYS_CLOSE = 12;
+
+    /// <summary>Rows of the keys page (key, what it does), shown before the game's own rows; English and Japanese.</summary>
+    public static readonly (string key, string en, string ja)[] KEYS_COMMON =
+    {
+        ("Esc", "Back: closes a page or panel; in a game, asks \"Quit Game?\"", "戻る：ページやパネルを閉じる／ゲーム中は終了を確認"),
+        ("Enter / Space", "Presses the control in the focus ring", "フォーカス枠のボタンやカードを押す"),
+        ("Tab / arrows", "Moves the focus ring", "フォーカス枠を動かす（Tab／矢印キー）"),
+        ("Y / N", "Yes / No in a confirmation", "確認で「はい」／「いいえ」"),
+        ("F11", "Fullscreen", "全画面表示"),
+    };
+
+    /// <summary>Rows of each game's keys: number bingo (0) and FreeCell (1).</summary>
+    public static readonly (string key, string en, string ja)[][] KEYS_GAME =
+    {
+        new[]
+        {
+            ("1 - 9", "Places the tile in that cell, in reading order", "そのマスに数字を置く（左上から順に）"),
+            ("Keypad", "The same, laid out as the board: 7 8 9 is the top row", "盤面と同じ並びで置く（7 8 9 が上の段）"),
+            ("D", "Discards the tile", "数字をゴミ箱へ捨てる"),
+            ("T", "Takes the opponent's last discard", "相手が最後に捨てた数字を取る"),
+            ("H / N", "Hint / New game", "ヒント／ニューゲーム"),
+            ("1 - 5", "Chooses the level, EASY to MASTER", "レベルを選ぶ（EASY～MASTER）"),
+            ("Enter", "Goes on from a round's result and the match result", "ラウンド結果・対戦結果を進める"),
+        },
+        new[]
+        {
+            ("1 - 8", "Picks that column's top card; again: one card deeper", "その列の先頭のカードを選ぶ（もう一度で１枚下から）"),
+            ("F", "Picks a card in a free cell; again: the next one", "フリーセルのカードを選ぶ（もう一度で次のカード）"),
+            ("then 1 - 8, F, E", "Moves the picked cards to that column, a free cell or home (Home too)", "選んだカードをその列・フリーセル・ホームセルへ（Homeキーも可）"),
+            ("Double-click", "Sends a card home, else does what a tap does", "カードをホームセルへ（置けないときはタップと同じ）"),
+            ("U / Ctrl+Z / Bksp", "Undo", "一手戻す"),
+            ("H / N / R", "Hint / New game / Replay", "ヒント／ニューゲーム／リプレイ"),
+            ("A", "Complete, when the button shows", "自動で完成（ボタンが出ているとき）"),
+        },
+    };
+
     // Layout references, filled by the scene layout.
     internal Node mQuitTr = null!;
     internal Node[] mHelpTr = new Node[2];
@@ -44,6 +85,12 @@ public sealed class TitleScene : Component
     internal Text[] mHiScrText = new Text[2];
     internal Text mVersion = null!;
     internal TextEffect mTitleEffect = null!;
+    /// <summary>The keys page (child "Panel" scales), its two opening buttons (on the help pages) and its close button.</summary>
+    internal Node mKeysTr = null!;
+    internal Button[] mKeysBtn = new Button[3];
+    internal Text mKeysTitle = null!;
+    internal Text[] mKeysKey = [];
+    internal Text[] mKeysText = [];
     /// <summary>The layout's other labels in English and Japanese.</summary>
     internal readonly List<(Text label, string en, string ja)> mLabels = new();
 
@@ -54,6 +101,8 @@ public sealed class TitleScene : Component
     public Node QuitPage => mQuitTr;
     public IReadOnlyList<Node> HelpPages => mHelpTr;
     public IReadOnlyList<Button> Buttons => mButtons;
+    public Node KeysPage => mKeysTr;
+    public IReadOnlyList<Button> KeysButtons => mKeysBtn;
 
     /// <summary>The number a button passes: its index, and 99 for the last one (quit for good).</summary>
     public static int ButtonCode(int index) => index == 8 ? 99 : index;
@@ -112,6 +161,14 @@ public sealed class TitleScene : Component
                 AnimCtrl.Play(AnimCtrl.ACT.MENU_BUTTON, [this, mButtons[n == 99 ? 8 : n]]);
                 AnimCtrl.Play(AnimCtrl.ACT.HELP_CLOSE, [this, PageOf(n)!.Find("Panel")!]);
                 break;
+            case KEYS_OPEN_TAVORI:
+            case KEYS_OPEN_FREECELL:
+                AnimCtrl.Play(AnimCtrl.ACT.MENU_BUTTON, [this, mKeysBtn[n - KEYS_OPEN_TAVORI]]);
+                break;
+            case KEYS_CLOSE:
+                AnimCtrl.Play(AnimCtrl.ACT.MENU_BUTTON, [this, mKeysBtn[2]]);
+                AnimCtrl.Play(AnimCtrl.ACT.HELP_CLOSE, [this, mKeysTr.Find("Panel")!]);
+                break;
         }
     }
 
@@ -121,8 +178,23 @@ public sealed class TitleScene : Component
         2 or 3 => mHelpTr[0],
         4 or 5 => mHelpTr[1],
         6 or 7 or 99 => mQuitTr,
+        KEYS_OPEN_TAVORI or KEYS_OPEN_FREECELL or KEYS_CLOSE => mKeysTr,
         _ => null,
     };
+
+    /// <summary>Fills the keys page with the rows of one game (0 number bingo, 1 FreeCell) in the language the game shows.</summary>
+    private void FillKeys(int game)
+    {
+        bool ja = Host.Services.SystemLanguage == "ja";
+        mKeysTitle.Value = (ja ? "キー操作 ― " : "Keys: ") + (game == 0 ? "Tavori" : "FreeCell");
+        var rows = KEYS_COMMON.Concat(KEYS_GAME[game]).ToArray();
+        for (int i = 0; i < mKeysKey.Length; i++)
+        {
+            bool used = i < rows.Length;
+            mKeysKey[i].Value = used ? rows[i].key : "";
+            mKeysText[i].Value = used ? (ja ? rows[i].ja : rows[i].en) : "";
+        }
+    }
 
     public void MenuButtonAnimComplete()
     {
@@ -140,6 +212,11 @@ public sealed class TitleScene : Component
             case 4:
             case 6:
                 OpenPage(PageOf(mMode)!);
+                break;
+            case KEYS_OPEN_TAVORI:
+            case KEYS_OPEN_FREECELL:
+                FillKeys(mMode - KEYS_OPEN_TAVORI);
+                OpenPage(mKeysTr);
                 break;
         }
     }
@@ -159,6 +236,7 @@ public sealed class TitleScene : Component
             case 3:
             case 5:
             case 7:
+            case KEYS_CLOSE:
                 PageOf(mMode)!.SetActive(false);
                 break;
             case 99:

@@ -145,6 +145,7 @@ public partial class FreeCell
             mTimeText.Value = ClockText(mPlayTime);
         }
         mClockLive = running;
+        CheckKeySource();
     }
 
     // The clock's label changes every frame while it runs; a held drag is watched for its lost drop.

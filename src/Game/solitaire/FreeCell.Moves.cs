@@ -48,6 +48,8 @@ public partial class FreeCell
     public int OnClickNum(Num num, PointerEvent? ped)
     {
         if (num.Area > AREA_FREE) return -1;
+        // The later clicks of a double-click whose first one moved cards move nothing more.
+        if (ped is { ClickCount: >= 2 } && ped.PressNumber - mTapMovePress < ped.ClickCount) return -1;
         var (x, y) = FindNum(num);
         if (x < 0) return -1;
         var run = RunFrom(Slot(num.Area, x), y);
@@ -94,6 +96,7 @@ public partial class FreeCell
             return -1;
         }
         CountedMove(run, num.Area, x, dest, result, MOVE_TIME);
+        if (ped.PressNumber > 0) mTapMovePress = ped.PressNumber;
         return result;
     }
 

@@ -67,6 +67,7 @@ public partial class FreeCell : Component, GameScene
     protected override void Start()
     {
         GameCtrl.FadeIn();
+        SetUpKeys();
         InitGame(false);
     }
 

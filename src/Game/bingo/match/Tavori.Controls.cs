@@ -85,6 +85,10 @@ public sealed partial class Tavori
     {
     }
 
+    /// <summary>Only the opponent's last discard, while a tap would take it.</summary>
+    public bool TileOffered(Num num) =>
+        num == mTrashNum && mMode[0] == MODE.WAIT && LiveTurn && EffectPlaying(num.Select);
+
     /// <summary>Discards the current tile of the player to move; with no discards left that player loses the round.</summary>
     public void Trash()
     {

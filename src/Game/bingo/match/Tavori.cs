@@ -8,7 +8,7 @@ namespace Tavori.Game;
 /// person, index 0) and the computer (index 1), run by a mode machine stepped once per frame. Input
 /// handlers and animation completions only change modes and fields; the frame step carries on.
 /// </summary>
-public sealed partial class Tavori : Component, GameScene
+public sealed partial class Tavori : Component, GameScene, TileFocus
 {
     public const int ROUND_MAX = 3;
 
