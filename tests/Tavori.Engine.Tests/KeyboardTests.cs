@@ -107,6 +107,23 @@ public class KeyboardTests
         Assert.Equal(["Btn", "key"], log);
     }
 
+    [Fact]
+    public void No_key_acts_while_the_pointer_is_held()
+    {
+        var host = Screen();
+        var log = new List<string>();
+        var root = Root(host, "Root");
+        root.Add<KeyBindings>().On(Engine.Key.U, () => log.Add("U"));
+        host.Pointer.Feed(ScreenAt(0, 0), true);
+        host.Step(Host.FixedStep);
+        Key(host, Engine.Key.U);
+        Assert.False(host.Keyboard.Last!.Value.taken);
+        host.Pointer.Feed(ScreenAt(0, 0), false);
+        host.Step(Host.FixedStep);
+        Key(host, Engine.Key.U);
+        Assert.Equal(["U"], log);
+    }
+
     // ---- focus ----
 
     private sealed class Row

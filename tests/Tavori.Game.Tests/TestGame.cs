@@ -107,6 +107,50 @@ public sealed class TestGame
         Host.Step(Host.FixedStep);
     }
 
+    /// <summary>
+    /// Presses keys one frame apart, as the window queues them: "1 F Esc Enter Ctrl+Z Shift+Tab Pad7".
+    /// Digits are the top row's, letters the keys printed with them, the rest the engine's key names.
+    /// </summary>
+    public void Keys(string keys)
+    {
+        foreach (var token in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Host.Keyboard.Feed(ParseKey(token));
+            Host.Step(Host.FixedStep);
+        }
+    }
+
+    public static KeyPress ParseKey(string token)
+    {
+        var mods = KeyMods.None;
+        while (token.Contains('+') && token.Length > 1)
+        {
+            var mod = token[..token.IndexOf('+')];
+            mods |= mod switch { "Ctrl" => KeyMods.Ctrl, "Shift" => KeyMods.Shift, "Alt" => KeyMods.Alt, _ => throw new ArgumentException(mod) };
+            token = token[(token.IndexOf('+') + 1)..];
+        }
+        var key = token switch
+        {
+            "Esc" => Key.Escape,
+            { Length: 1 } when char.IsDigit(token[0]) => Key.D0 + (token[0] - '0'),
+            _ => Enum.Parse<Key>(token),
+        };
+        return new KeyPress(key, mods);
+    }
+
+    /// <summary>Press and release at one point; <paramref name="clicks"/> is the system's count (2: a double-click's second).</summary>
+    public void Click(Vector2 screen, int clicks = 1)
+    {
+        Host.Pointer.Feed(screen, false);
+        Host.Pointer.Feed(screen, true, clicks);
+        Host.Step(Host.FixedStep);
+        Host.Pointer.Feed(screen, false);
+        Host.Step(Host.FixedStep);
+    }
+
+    /// <summary>The focused control's node path while the focus ring shows, else "-".</summary>
+    public string Focused => Host.Focus.RingShown ? Host.Focus.Current!.Node.Path : "-";
+
     /// <summary>Press at one point, move in steps (a frame each), release at the other.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 8)
     {

@@ -8,6 +8,8 @@ namespace Tavori.Engine;
 /// 2. the <see cref="KeyBindings"/> of shown nodes, top-most first, down to the first full-screen cover;
 /// 3. the focus: Tab and Shift+Tab step through the controls that can be pressed now, the arrows move to the
 ///    nearest one in their direction.
+/// While the pointer's button is held (a press or a drag under way) no key acts: no click could reach another
+/// control then either.
 /// </summary>
 public sealed class KeyboardInput
 {
@@ -38,6 +40,7 @@ public sealed class KeyboardInput
 
     private bool Handle(KeyPress press)
     {
+        if (_host.Pointer.IsDown) return false;
         var focus = _host.Focus;
         focus.Sync(_bindings);
         if (press.Key is Key.Enter or Key.Space && press.Mods == KeyMods.None && !press.Repeat && focus.PressFocused())

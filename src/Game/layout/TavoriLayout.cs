@@ -361,7 +361,7 @@ public static partial class TavoriLayout
         var sel = root.Add(new SelLevel { mPanelTr = body });
         var keys = root.Add<KeyBindings>();
         for (int i = 0; i < buttons.Length; i++) keys.Press(buttons[i], Key.D1 + i, Key.Pad1 + i);
-        keys.DefaultFocus = buttons[0];
+        keys.Press(buttons[0], Key.Enter, Key.Space).DefaultFocus = buttons[0];
         root.SetActive(false);
         return (sel, buttons);
     }

@@ -30,6 +30,7 @@ public partial class FreeCell : TileFocus
 
     private void SetUpKeys()
     {
+        // No key acts while the pointer is held (a drag): the engine drops them, as no click could come then.
         var keys = Node.Add<KeyBindings>();
         keys.On(Key.Escape, () =>
         {
