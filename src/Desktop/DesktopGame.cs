@@ -47,7 +47,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _appliedVSync;
     private long _drawn;
     private Node? _reportedTap;
-    private (KeyPress, bool)? _reportedKey;
+    private long _reportedKeys;
     private CursorKind _cursorShown = CursorKind.Arrow;
     private readonly PerfLog? _perf;
     private readonly float _timeScale;
@@ -266,9 +266,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _reportedTap = _host.Pointer.LastTapTarget;
             _host.MarkDirty();
         }
-        if (_options.StatePath != null && _host.Keyboard.Last != _reportedKey)
+        if (_options.StatePath != null && _host.Keyboard.Count != _reportedKeys)
         {
-            _reportedKey = _host.Keyboard.Last;
+            _reportedKeys = _host.Keyboard.Count;
             _host.MarkDirty();
         }
 

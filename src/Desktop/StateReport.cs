@@ -6,7 +6,7 @@ namespace Tavori.Desktop;
 
 /// <summary>
 /// A small JSON picture of what is drawn, for window tests: scene, screen size, frames, the last tapped
-/// node, the last key and whether something took it, the focused control (while the focus ring shows), the
+/// node, the keys dispatched so far, the last one and whether something took it, the focused control (while the focus ring shows), the
 /// control under the pointer, the cursor, and every shown node with an image, text or particles (name, path, screen rectangle, text, live
 /// particles, whether its text effect plays). Written to a
 /// temporary file and renamed, so a reader never sees half of it.
@@ -29,6 +29,7 @@ internal static class StateReport
             w.WriteNumber("drawn", drawn);
             var tap = host.Pointer.LastTapTarget;
             if (tap is null) w.WriteNull("lastTap"); else w.WriteString("lastTap", tap.Path);
+            w.WriteNumber("keys", host.Keyboard.Count);
             if (host.Keyboard.Last is { } key)
             {
                 w.WriteString("lastKey", key.press.ToString());

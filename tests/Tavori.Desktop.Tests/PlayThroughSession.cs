@@ -8,10 +8,16 @@ namespace Tavori.Desktop.Tests;
 /// <summary>One shown node of the window's state report, found by its path.</summary>
 public sealed record ShownNode(string Name, string Path, float X, float Y, float W, float H, string? Text)
 {
+    /// <summary>Live particles of the node's effect (0 without one).</summary>
+    public int Particles { get; init; }
+
     public (int X, int Y) Centre => ((int)(X + W / 2), (int)(Y + H / 2));
 }
 
-/// <summary>What the window drew last: its scene and every shown node with an image or a text, in draw order.</summary>
+/// <summary>
+/// What the window drew last: its scene, every shown node with an image or a text, in draw order, and what
+/// the keys and the pointer left (the last key, the focused control while the ring shows, the hovered one, the cursor).
+/// </summary>
 public sealed class Shown(string scene, long frame, string? lastTap, IReadOnlyList<ShownNode> nodes)
 {
     public string Scene { get; } = scene;
@@ -19,6 +25,14 @@ public sealed class Shown(string scene, long frame, string? lastTap, IReadOnlyLi
     /// <summary>Path of the node the last tap reached.</summary>
     public string? LastTap { get; } = lastTap;
     public IReadOnlyList<ShownNode> Nodes { get; } = nodes;
+    /// <summary>Key presses the game has dispatched.</summary>
+    public long KeyCount { get; private init; }
+    public string? LastKey { get; private init; }
+    public bool KeyTaken { get; private init; }
+    /// <summary>Path of the focused control while the focus ring shows.</summary>
+    public string? Focus { get; private init; }
+    public string? Hover { get; private init; }
+    public string? Cursor { get; private init; }
 
     /// <summary>Nodes whose path ends with <paramref name="suffix"/> ("QuitButton", "Player1Area/Board/NumBase/Num").</summary>
     public IEnumerable<ShownNode> All(string suffix) =>
@@ -49,11 +63,23 @@ public sealed class Shown(string scene, long frame, string? lastTap, IReadOnlyLi
         {
             var rect = n.GetProperty("rect").EnumerateArray().Select(e => e.GetSingle()).ToArray();
             nodes.Add(new ShownNode(n.GetProperty("name").GetString()!, n.GetProperty("path").GetString()!,
-                rect[0], rect[1], rect[2], rect[3], n.TryGetProperty("text", out var t) ? t.GetString() : null));
+                rect[0], rect[1], rect[2], rect[3], n.TryGetProperty("text", out var t) ? t.GetString() : null)
+            {
+                Particles = n.TryGetProperty("particles", out var p) ? p.GetInt32() : 0,
+            });
         }
         var tap = r.GetProperty("lastTap");
+        string? Str(string name) => r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
         return new Shown(r.GetProperty("scene").GetString()!, r.GetProperty("frame").GetInt64(),
-            tap.ValueKind == JsonValueKind.String ? tap.GetString() : null, nodes);
+            tap.ValueKind == JsonValueKind.String ? tap.GetString() : null, nodes)
+        {
+            KeyCount = r.TryGetProperty("keys", out var count) ? count.GetInt64() : 0,
+            LastKey = Str("lastKey"),
+            KeyTaken = r.TryGetProperty("keyTaken", out var taken) && taken.GetBoolean(),
+            Focus = Str("focus"),
+            Hover = Str("hover"),
+            Cursor = Str("cursor"),
+        };
     }
 }
 
@@ -104,6 +130,9 @@ public sealed class PlayThroughSession : IDisposable
 
     /// <summary>The game with its clock at <see cref="Fast"/> times real time; input and checks unchanged.</summary>
     public static PlayThroughSession StartFast(XServer x, params string[] args) => new(x, Fast, args);
+
+    /// <summary>The game with its clock at <paramref name="timeScale"/> times real time.</summary>
+    public static PlayThroughSession StartAt(XServer x, float timeScale, params string[] args) => new(x, timeScale, args);
 
     public string DataFolder => _run.DataFolder;
     public string Output => _run.Output;
@@ -185,11 +214,39 @@ public sealed class PlayThroughSession : IDisposable
     }
 
     /// <summary>A key pressed on the window, by its X name ("y", "Right", "Escape").</summary>
-    public void Key(string key, string why)
+    public void Key(string key, string why) => Press(why, key);
+
+    /// <summary>
+    /// Presses keys (xdotool's names: "Tab", "Return", "Escape", "1", "KP_7", "ctrl+z") on the window, a few
+    /// frames apart; the window takes the keyboard focus first, as a click on it would give it.
+    /// </summary>
+    public void Press(string why, params string[] keys)
     {
-        Step($"key {key}: {why}");
-        _run.Xdotool("key", "--window", Window.ToString(), key);
-        Keys++;
+        Step($"keys {string.Join(" ", keys)}: {why}");
+        _run.Xdotool(["windowfocus", Window.ToString(), "key", "--delay", "20", .. keys]);
+        Keys += keys.Length;
+    }
+
+    /// <summary>Presses one key and waits until the game has dispatched it; returns what it drew then.</summary>
+    public Shown KeyAndSee(string why, string key)
+    {
+        long before = TryNow()?.KeyCount ?? 0;
+        Press(why, key);
+        return WaitFor(t => t.KeyCount > before, $"key {key} dispatched", seconds: 10);
+    }
+
+    /// <summary>Waits for the program to end by itself; returns its exit code.</summary>
+    public int Exited() => _run.WaitForExit();
+
+    /// <summary>Presses keys until <paramref name="condition"/> is seen (a key during a motion is refused, as a click is).</summary>
+    public Shown KeyUntil(string why, string key, Func<Shown, bool> condition, string what, int tries = 6)
+    {
+        for (int i = 1; ; i++)
+        {
+            Press(i == 1 ? why : $"{why}, again", key);
+            try { return WaitFor(condition, what, seconds: i == tries ? 15 : 1); }
+            catch (TimeoutException) when (i < tries) { }
+        }
     }
 
     /// <summary>Press on one point, move there in steps of a frame or two, release.</summary>
@@ -259,6 +316,28 @@ public static class Look
     }
 
     public static bool NearWhite((byte R, byte G, byte B) p) => p.R > 215 && p.G > 215 && p.B > 215;
+
+    /// <summary>The focus ring's yellow.</summary>
+    public static bool RingYellow((byte R, byte G, byte B) p) => p.R > 220 && p.G > 180 && p.B < 120;
+
+    /// <summary>
+    /// Share of the pixels in a band <paramref name="from"/> to <paramref name="to"/> pixels outside a node's
+    /// rectangle (all four sides) that satisfy <paramref name="test"/>: a ring drawn round it.
+    /// </summary>
+    public static double Around(Picture pic, ShownNode n, int from, int to, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int all = 0, hit = 0;
+        int x0 = (int)n.X - to, x1 = (int)(n.X + n.W) + to, y0 = (int)n.Y - to, y1 = (int)(n.Y + n.H) + to;
+        for (int y = Math.Max(0, y0); y < Math.Min(pic.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(pic.Width, x1); x++)
+            {
+                bool inner = x >= n.X - from && x < n.X + n.W + from && y >= n.Y - from && y < n.Y + n.H + from;
+                if (inner) continue;
+                all++;
+                if (test(pic[x, y])) hit++;
+            }
+        return all == 0 ? 0 : hit / (double)all;
+    }
 
     /// <summary>Pixels that stand out from the rectangle's own most common colour: glyphs on a panel.</summary>
     public static double Ink(Picture pic, ShownNode n)

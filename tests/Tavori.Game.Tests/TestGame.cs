@@ -131,8 +131,8 @@ public sealed class TestGame
         }
         var key = token switch
         {
-            "Esc" => Key.Escape,
-            { Length: 1 } when char.IsDigit(token[0]) => Key.D0 + (token[0] - '0'),
+            "Esc" => Engine.Key.Escape,
+            { Length: 1 } when char.IsDigit(token[0]) => Engine.Key.D0 + (token[0] - '0'),
             _ => Enum.Parse<Key>(token),
         };
         return new KeyPress(key, mods);

@@ -25,6 +25,9 @@ public sealed class KeyboardInput
     /// <summary>The last press dispatched, and whether something took it.</summary>
     public (KeyPress press, bool taken)? Last { get; private set; }
 
+    /// <summary>Presses dispatched so far.</summary>
+    public long Count { get; private set; }
+
     public void Feed(KeyPress press) => _presses.Enqueue(press);
 
     public void Feed(Key key, KeyMods mods = KeyMods.None, bool repeat = false) => Feed(new KeyPress(key, mods, repeat));
@@ -35,6 +38,7 @@ public sealed class KeyboardInput
         {
             var press = _presses.Dequeue();
             Last = (press, Handle(press));
+            Count++;
         }
     }
 

@@ -234,14 +234,11 @@ public class FreeCellKeyTests
         var prefs = new MemoryPrefStore();
         var t = FreeCellTable.Start(seed, width, height, prefs);
         var fc = t.Fc;
-        var plan = Solver.Solve(fc.mCardTree.Select(l => (IReadOnlyList<int>)l).ToList());
-        Assert.NotNull(plan);
-
         int done = 0;
-        foreach (var m in plan)
+        foreach (var m in t.Plan())
         {
             if (fc.mCompleteBtn.Node.ActiveSelf) break;
-            var card = fc.mAllNums[m.Card / 100 * 13 + m.Card % 100 - 1];
+            var card = t.CardOf(m.Card);
             var (x, _) = fc.FindNum(card);
             // Pick it: its column's key (the focused card of that column comes first, the key again goes
             // deeper and round to the top), or F until the free cell holding it is picked.

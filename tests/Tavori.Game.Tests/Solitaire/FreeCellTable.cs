@@ -41,6 +41,13 @@ public sealed class FreeCellTable
 
     public static Node ColumnCard(FreeCell fc, int column, int child) => fc.mCardAreaTr[0].GetChild(column).GetChild(child);
 
+    /// <summary>A solution of the deal on the table (card codes colour × 100 + number).</summary>
+    public List<Solver.Move> Plan() =>
+        Solver.Solve(Fc.mCardTree.Select(l => (IReadOnlyList<int>)l).ToList()) ?? throw new InvalidOperationException("no solution found");
+
+    /// <summary>The card of a code, colour × 100 + number.</summary>
+    public Num CardOf(int code) => Fc.mAllNums[code / 100 * 13 + code % 100 - 1];
+
     public Num Card(string nc)
     {
         var parts = nc.Split('/');
