@@ -133,6 +133,10 @@ public sealed class Host
         foreach (var r in _roots.ToArray())
             if (!r.Persistent) r.Destroy();
         _delays.RemoveAll(d => d.owner is { IsDestroyed: true });
+        // What the pointer and the keys held of the old scene goes with it.
+        Pointer.Forget();
+        Keyboard.Forget();
+        Focus.Forget();
         ActiveSceneName = SceneRegistry.NameOf(path);
         build(this);
         MarkDirty();

@@ -302,6 +302,27 @@ public class KeyboardTests
         Assert.False(ringNode.ActiveSelf);
     }
 
+    [Fact]
+    public void A_scene_load_lets_go_of_the_old_scenes_focus_and_hover()
+    {
+        var host = Screen();
+        var log = new List<string>();
+        host.Scenes.Register("Scenes/A", h => MakeButton(Root(h, "A"), "Old", 0, 0, log));
+        host.Scenes.Register("Scenes/B", h => MakeButton(Root(h, "B"), "New", 300, 300, log));
+        host.LoadScene("Scenes/A");
+        host.Pointer.Feed(ScreenAt(0, 0), false);
+        Key(host, Engine.Key.Tab);
+        Assert.Equal("Old", host.Focus.Current!.Node.Name);
+        Assert.Equal("Old", host.Pointer.Hovered!.Node.Name);
+
+        host.LoadScene("Scenes/B");
+        Assert.Null(host.Focus.Current);
+        Assert.Null(host.Pointer.Hovered);
+        Key(host, Engine.Key.Tab);                        // the ring is still up: the next key finds the new scene's button
+        Assert.Equal("New", host.Focus.Current!.Node.Name);
+        Assert.Empty(log);
+    }
+
     // ---- hover and cursor ----
 
     [Fact]

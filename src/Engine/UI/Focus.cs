@@ -282,6 +282,18 @@ public sealed class Focus
         return best;
     }
 
+    /// <summary>Lets go of the controls and covers of destroyed nodes (a scene was replaced); the ring stays up.</summary>
+    internal void Forget()
+    {
+        if (_current is { Node.IsDestroyed: true }) { _current = null; _lost = false; }
+        for (int i = 0; i < _stack.Count; i++)
+            if (_stack[i].focus is { Node.IsDestroyed: true }) _stack[i] = (_stack[i].cover, null);
+        _stack.RemoveAll(e => e.cover is { IsDestroyed: true });
+        if (_cover is { IsDestroyed: true }) _cover = null;
+        _candidates.Clear();
+        _scopeBindings.Clear();
+    }
+
     // ---- covers ----
 
     /// <summary>

@@ -42,6 +42,8 @@ public sealed class KeyboardInput
         }
     }
 
+    internal void Forget() => _bindings.Clear();
+
     private bool Handle(KeyPress press)
     {
         if (_host.Pointer.IsDown) return false;

@@ -177,6 +177,13 @@ public sealed class PointerInput
     /// <summary>The pressable a tap at a world point would reach (the first one from the hit node up), or null.</summary>
     public IPressable? PressableAtWorld(Vector2 world) => FindHandler<IPressable>(HitTestWorld(world));
 
+    /// <summary>Lets go of the controls of destroyed nodes (a scene was replaced).</summary>
+    internal void Forget()
+    {
+        if (_underPointer is { Node.IsDestroyed: true }) _underPointer = null;
+        if (_hovered is { Node.IsDestroyed: true }) _hovered = null;
+    }
+
     /// <summary>End of a frame: what lies under the pointer is looked at again when it moved or anything changed.</summary>
     internal void EndFrame()
     {
