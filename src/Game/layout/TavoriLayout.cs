@@ -145,6 +145,7 @@ public static partial class TavoriLayout
             mCoinPart = coins,
             mFireWorksPart = fireworks,
             mPetalPart = petals,
+            mDiscardNotice = [p1.DiscardNotice, p2.DiscardNotice],
         };
         dialog.mGameScene = ctl;
         ctl.mYesNo = YesNo.Create(canvasNode, ctl);
@@ -162,7 +163,7 @@ public static partial class TavoriLayout
 
     /// <summary>The nodes of one player's area that the controller needs.</summary>
     sealed record Area(Node Root, Node NumBase, Node Buttons, Node Sute, Node Slot, Text TrashText, Text ScoreText,
-        Node Status, Image StatusImg, Text StatusText, Node Trophies);
+        Node Status, Image StatusImg, Text StatusText, Node Trophies, Text DiscardNotice);
 
     static Area BuildArea(Node canvas, int player, string name, Vector2 anchor, float y)
     {
@@ -264,7 +265,13 @@ public static partial class TavoriLayout
         var trashText = Label(side, "TrashCount", "6", (130, pileY - 20), (200, 100), 84, Rgba.White);
         trashText.Outline = Ink;
 
-        return new Area(area, numBase, buttons, sute, slot, trashText, score, status, statusImg, statusText, trophies);
+        // Between the pile and what stands next to it on the screen (player 1: the turn message; player 2: the
+        // result panel): the notice that a drawn tile had no place and went onto the pile.
+        var notice = Label(side, "DiscardNotice", "", (0, top ? -55 : 288), (460, 44), 30, Gold);
+        notice.Outline = Ink;
+        notice.Node.SetActive(false);
+
+        return new Area(area, numBase, buttons, sute, slot, trashText, score, status, statusImg, statusText, trophies, notice);
     }
 
     static (float, float) Cell(int k)

@@ -4,8 +4,7 @@ using Tavori.Game;
 namespace Tavori.Desktop.Tests.Window;
 
 /// <summary>The big title as the window draws it at the reference size.</summary>
-[Collection("Window")]
-public class TitleLookTests(XServer x)
+public class TitleLookTests(TallScreen x) : IClassFixture<TallScreen>
 {
     /// <summary>A pixel of the title: its face, its outline, a blend of the two, or something else.</summary>
     private enum Ink { Face, Outline, Blend, Other }

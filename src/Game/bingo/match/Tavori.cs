@@ -65,6 +65,8 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
     public ParticleSystem mCoinPart = null!;
     public ParticleSystem mFireWorksPart = null!;
     public ParticleSystem mPetalPart = null!;
+    /// <summary>Per player, beside the discard pile: the notice that a drawn tile had no place (none: no notice).</summary>
+    public Text?[] mDiscardNotice = [];
 
     // ---- run time ----
     public MODE[] mMode = { MODE.INIT, MODE.INIT };
@@ -205,6 +207,29 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
         }
         Numbers.Init();
         for (int p = 0; p < mTrashText.Length; p++) mTrashText[p].Value = Numbers.pTrashCnt[p].ToString();
+        HideDiscardNotices();
+    }
+
+    /// <summary>
+    /// The discard the rules make of a tile that has no place and nothing to take instead: the same discard,
+    /// with a notice beside the pile for as long as the tile takes to get there (the next turn hides it).
+    /// </summary>
+    private void ForcedTrash()
+    {
+        int number = Numbers.pCurrNum!.Number;
+        Trash();
+        if (Numbers.pTrashCnt[mPlayer] < 0 || mPlayer >= mDiscardNotice.Length || mDiscardNotice[mPlayer] is not { } notice) return;
+        notice.Value = DiscardNoticeText(number, Host.Services.SystemLanguage == "ja");
+        notice.Node.SetActive(true);
+    }
+
+    /// <summary>"No place for 12 — discarded", or in Japanese.</summary>
+    public static string DiscardNoticeText(int number, bool japanese) =>
+        japanese ? number + " は置けないので捨てました" : "No place for " + number + " — discarded";
+
+    private void HideDiscardNotices()
+    {
+        foreach (var n in mDiscardNotice) n?.Node.SetActive(false);
     }
 
     public override float WakeIn => mMode[0] == MODE.WAIT || SettingsPage.IsOpen ? float.PositiveInfinity : 0;
@@ -243,6 +268,7 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
 
     private void StepPlayer()
     {
+        HideDiscardNotices();
         mPlayer = (mRoundCnt + mTurnCnt) % 2;
         mTurnCnt++;
         mCoinPart.Node.SetActive(false);
@@ -284,7 +310,7 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
 
         if (mPutCurr.Count == 0 && mPutTrash.Count == 0)
         {
-            Trash();
+            ForcedTrash();
             return;
         }
         foreach (var c in mPutCurr) ShowEffect(mSelectOk[mPlayer][c]);
@@ -345,6 +371,7 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
         if (!took)
         {
             if (cell >= 1) OnButtonClick(cell + 10);
+            else if (mPutCurr.Count == 0) ForcedTrash();
             else Trash();
         }
         GameCtrl.SetDebugText(Numbers.DebugTxt(1, 0) + note);

@@ -200,6 +200,70 @@ public class RoundTests
         Assert.Equal(4, m.Ctl.mTurnCnt);
     }
 
+    // 13 goes on cell 0; then a 5 has no cell: the rules discard it, with a notice beside player 1's pile
+    // from the frame its discard count drops (the discard starts) to the frame the next turn starts, one
+    // second later, when the tile lies on the pile.
+    [Theory]
+    [InlineData("en", "No place for 5 — discarded")]
+    [InlineData("ja", "5 は置けないので捨てました")]
+    public void A_tile_discarded_for_want_of_a_place_says_so_beside_the_pile_while_it_goes(string language, string text)
+    {
+        var m = MatchRun.Start(deal: "13/0 7/0 5/0", language: language);
+        m.ChooseLevel(2);
+        m.TapCell(0);
+        var notice = m.Game.Path($"{MatchRun.P1}/Side/DiscardNotice");
+        var seen = new List<(bool shown, int left, int turn, int pile)>();
+        m.Game.RunUntil(() =>
+        {
+            seen.Add((notice.ActiveInHierarchy, Numbers.pTrashCnt[0], m.Ctl.mTurnCnt, m.PileCount(0)));
+            return m.Ctl.mTurnCnt == 5;
+        });
+
+        Assert.Equal(text, notice.Require<Text>().Value);
+        int first = seen.FindIndex(s => s.shown), last = seen.FindLastIndex(s => s.shown);
+        Assert.True(first > 0, "no notice");
+        Assert.All(seen.Skip(first).Take(last - first + 1), s => Assert.True(s.shown));
+        Assert.Equal((6, 5), (seen[first - 1].left, seen[first].left));
+        Assert.Equal((3, 4), (seen[last].turn, seen[last + 1].turn));
+        Assert.Equal(1, seen[last].pile);
+        Assert.True(last - first + 1 is >= 60 and <= 62, $"shown {last - first + 1} frames");
+        Assert.False(m.Game.Path($"{MatchRun.P2}/Side/DiscardNotice").ActiveSelf);
+    }
+
+    // The same seeded round twice, with and without the notices: every frame's modes, turn, lock and counts,
+    // and every log line (the events among them), are the same.
+    [Fact]
+    public void The_discard_notice_changes_no_timing_and_no_event()
+    {
+        static List<string> Trace(bool notices)
+        {
+            var m = MatchRun.Start(seed: 5, deal: "13/0 7/0 5/0");
+            if (!notices) m.Ctl.mDiscardNotice = [];
+            m.ChooseLevel(2);
+            m.TapCell(0);
+            var trace = new List<string>();
+            int shown = 0;
+            m.Game.RunUntil(() =>
+            {
+                var c = m.Ctl;
+                trace.Add($"{c.mMode[0]} {c.mMode[1]} {AnimCtrl.IsPlaying} {c.mPlayer} {c.mTurnCnt} {Numbers.pTrashCnt[0]} {Numbers.pTrashCnt[1]} "
+                    + $"{m.PileCount(0)} {m.PileCount(1)} {Numbers.pCurrNum?.Node.Position}");
+                if (m.Game.Path($"{MatchRun.P1}/Side/DiscardNotice").ActiveSelf) shown++;
+                if (m.DialogOpen) return true;
+                if (m.PlayerTurn) m.PlayAdvised();
+                return false;
+            }, 60000);
+            Assert.Equal(notices, shown > 0);
+            return [.. trace, .. m.Game.Log];
+        }
+
+        var with = Trace(notices: true);
+        var without = Trace(notices: false);
+        Assert.Equal(without.Count, with.Count);
+        int differs = Enumerable.Range(0, with.Count).FirstOrDefault(i => with[i] != without[i], -1);
+        Assert.True(differs < 0, differs < 0 ? "" : $"line {differs}: {with[differs]} / {without[differs]}");
+    }
+
     [Fact]
     public void Discarding_with_none_left_loses_the_round_without_the_slot()
     {
