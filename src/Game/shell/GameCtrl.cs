@@ -109,6 +109,7 @@ public partial class GameCtrl : Component
 
         Node.KeepAcrossLoads();
         // The tweening library needs no set-up beyond the host's own.
+        Host.Pointer.CursorFilter = BusyCursor;
 
         mDebugText = Node.Find("Debug/DebugTxt")?.Get<Text>();
         mFadeImg = Node.Find("Fade")?.Get<Image>();
@@ -137,6 +138,15 @@ public partial class GameCtrl : Component
         Host.Services.VSyncCount = 1;
         Host.Services.TargetFrameRate = 60;
     }
+
+    /// <summary>
+    /// The pointer's cursor over a control while the input lock holds (a motion plays): every handler of the
+    /// scenes returns at once then, so over their controls the pointer shows busy, and a press that does nothing
+    /// says why. The shell's own controls (the advert's close, the debug panel) take presses meanwhile and keep
+    /// their cursor.
+    /// </summary>
+    internal static CursorKind BusyCursor(IPressable? hovered, CursorKind cursor) =>
+        hovered is Component { Node: var node } && AnimCtrl.IsPlaying && node.Root != mInstance?.Node ? CursorKind.Wait : cursor;
 
     private static SaveData NewRecord()
     {
