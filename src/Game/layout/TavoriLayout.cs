@@ -267,8 +267,11 @@ public static partial class TavoriLayout
 
         // Between the pile and what stands next to it on the screen (player 1: the turn message; player 2: the
         // result panel): the notice that a drawn tile had no place and went onto the pile.
-        var notice = Label(side, "DiscardNotice", "", (0, top ? -55 : 288), (460, 44), 30, Gold);
+        // Plain weight and a thin outline: the Japanese form's kanji stay open at small sizes.
+        var notice = Label(side, "DiscardNotice", "", (0, top ? -55 : 288), (460, 44), 32, Gold);
+        notice.Bold = false;
         notice.Outline = Ink;
+        notice.OutlineWidth = 2;
         notice.Node.SetActive(false);
 
         return new Area(area, numBase, buttons, sute, slot, trashText, score, status, statusImg, statusText, trophies, notice);
