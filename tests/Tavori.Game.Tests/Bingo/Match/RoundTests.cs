@@ -238,6 +238,9 @@ public class RoundTests
         static List<string> Trace(bool notices)
         {
             var m = MatchRun.Start(seed: 5, deal: "13/0 7/0 5/0");
+            // The start-up check's answer comes from a worker: let it land before the trace begins.
+            Shell.ShellFixture.JoinAnalytics();
+            m.Game.RunFrames(1);
             if (!notices) m.Ctl.mDiscardNotice = [];
             m.ChooseLevel(2);
             m.TapCell(0);
