@@ -48,7 +48,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private long _drawn;
     private Node? _reportedTap;
     private long _reportedKeys;
-    private CursorKind _cursorShown = CursorKind.Arrow;
+    // Null until the first frame sets one: the window's own cursor is the parent window's, not an arrow.
+    private CursorKind? _cursorShown;
     private readonly PerfLog? _perf;
     private readonly float _timeScale;
 

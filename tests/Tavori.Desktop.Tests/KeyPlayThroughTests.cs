@@ -232,3 +232,51 @@ public class TitleKeysPlayThroughTests(XServer x, ITestOutputHelper output) : Ke
         Assert.Equal(0, s.Clicks + s.Drags);
     }
 }
+
+/// <summary>The pointer without a press: a hovered button brightens, a hovered card shows an outline, the cursor turns to a hand.</summary>
+public class HoverPlayThroughTests(XServer x, ITestOutputHelper output) : KeyPlayThroughTests(output), IClassFixture<XServer>
+{
+    [Fact]
+    public void Buttons_brighten_cards_show_an_outline_and_the_cursor_is_a_hand_over_them()
+    {
+        using var s = PlayThroughSession.StartFast(x, "--seed", "3");
+        var title = Title(s);
+        var button = title["StartFreeCell"];
+        var card = title["TavoriCard"];
+        s.Hover((int)(card.X + 20), (int)(card.Y + card.H - 20), "over the card's panel, off every button");
+        var away = s.Settled(t => t.Cursor == "Arrow" && t.Hover == null, "nothing hovered");
+        var arrow = s.CursorShape();
+        double plain = Look.Brightness(s.Shot(), button);
+
+        s.Hover(button.Centre.X, button.Centre.Y, "over the FreeCell button");
+        var over = s.Settled(t => t.Hover?.EndsWith("/StartFreeCell") == true && t.Cursor == "Hand", "the button hovered");
+        var hand = s.CursorShape();
+        Assert.NotEqual(arrow, hand);
+        double lit = Look.Brightness(s.Shot(), button);
+        Assert.True(lit > plain + 8, $"the hovered button does not brighten: {plain:0} then {lit:0}");
+
+        s.Hover((int)(card.X + 20), (int)(card.Y + card.H - 20), "away again");
+        s.Settled(t => t.Hover == null && t.Cursor == "Arrow", "nothing hovered again");
+        Assert.Equal(arrow, s.CursorShape());
+        Assert.Equal(plain, Look.Brightness(s.Shot(), button), 1.0);
+
+        // FreeCell by keys from here: Tab, Down, Enter starts it; then a top card and a covered grey one.
+        s.Press("start FreeCell", "Tab", "Down", "Return");
+        var table = s.Settled(t => t.Scene == "FreeCellScene" && t.Nodes.Count(IsCard) == 52
+            && t.Nodes.Where(IsCard).All(c => c.Path.Contains("/Columns/") && c.Y >= t["Columns/Column0"].Y - 1), "the dealt table");
+        var top = TopOf(table, 0)!;
+        s.Hover(top.Centre.X, top.Centre.Y, "over a top card");
+        var hovered = s.Settled(t => t.Hover?.EndsWith("/" + top.Name) == true && t.Has("HoverRing/Band0"), "the card hovered");
+        Assert.Equal("Hand", hovered.Cursor);
+        Assert.Equal(hand, s.CursorShape());
+        Assert.True(Look.Around(s.Shot(), hovered[top.Name], 2, 4, Look.NearWhite) > 0.5, "no outline round the hovered card");
+
+        var column = table.Nodes.Where(n => IsCard(n) && n.Path.Contains("/Columns/Column0/")).ToList();
+        var grey = column[0];
+        s.Hover(grey.Centre.X, (int)grey.Y + 12, "over the deepest card of the column, which does not move");
+        s.Settled(t => t.Hover == null && !t.Has("HoverRing/Band0") && t.Cursor == "Arrow", "nothing hovered over a grey card");
+        Assert.Equal(0, s.Close());
+        Report("Hover", s);
+        Assert.Equal(0, s.Clicks + s.Drags);
+    }
+}

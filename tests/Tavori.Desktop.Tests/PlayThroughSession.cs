@@ -235,6 +235,16 @@ public sealed class PlayThroughSession : IDisposable
         return WaitFor(t => t.KeyCount > before, $"key {key} dispatched", seconds: 10);
     }
 
+    /// <summary>Moves the pointer over a point of the window, without pressing.</summary>
+    public void Hover(int x, int y, string why)
+    {
+        Step($"pointer to {x},{y}: {why}");
+        _run.Xdotool("mousemove", "--window", Window.ToString(), I(x), I(y));
+    }
+
+    /// <summary>The cursor the X server shows now (size, hot spot, a hash of its pixels).</summary>
+    public (int W, int H, int HotX, int HotY, int Pixels) CursorShape() => X11.Cursor(XDisplay);
+
     /// <summary>Waits for the program to end by itself; returns its exit code.</summary>
     public int Exited() => _run.WaitForExit();
 

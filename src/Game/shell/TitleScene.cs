@@ -42,38 +42,38 @@ public sealed class TitleScene : Component
     public const int KEYS_OPEN_FREECELL = 11;
     public const int KEYS_CLOSE = 12;
 
-    /// <summary>Rows of the keys page (key, what it does), shown before the game's own rows; English and Japanese.</summary>
-    public static readonly (string key, string en, string ja)[] KEYS_COMMON =
+    /// <summary>Rows of the keys page (key and what it does, in English and in Japanese), shown before the game's own rows.</summary>
+    public static readonly (string key, string keyJa, string en, string ja)[] KEYS_COMMON =
     {
-        ("Esc", "Back: closes a page or panel; in a game, asks \"Quit Game?\"", "戻る：ページやパネルを閉じる／ゲーム中は終了を確認"),
-        ("Enter / Space", "Presses the control in the focus ring", "フォーカス枠のボタンやカードを押す"),
-        ("Tab / arrows", "Moves the focus ring", "フォーカス枠を動かす（Tab／矢印キー）"),
-        ("Y / N", "Yes / No in a confirmation", "確認で「はい」／「いいえ」"),
-        ("F11", "Fullscreen", "全画面表示"),
+        ("Esc", "Esc", "Back: closes a page or panel; in a game, asks \"Quit Game?\"", "戻る：ページやパネルを閉じる／ゲーム中は終了を確認"),
+        ("Enter / Space", "Enter / Space", "Presses the control in the focus ring", "フォーカス枠のボタンやカードを押す"),
+        ("Tab / arrows", "Tab / 矢印キー", "Moves the focus ring", "フォーカス枠を動かす"),
+        ("Y / N", "Y / N", "Yes / No in a confirmation", "確認で「はい」／「いいえ」"),
+        ("F11", "F11", "Fullscreen", "全画面表示"),
     };
 
     /// <summary>Rows of each game's keys: number bingo (0) and FreeCell (1).</summary>
-    public static readonly (string key, string en, string ja)[][] KEYS_GAME =
+    public static readonly (string key, string keyJa, string en, string ja)[][] KEYS_GAME =
     {
         new[]
         {
-            ("1 - 9", "Places the tile in that cell, in reading order", "そのマスに数字を置く（左上から順に）"),
-            ("Keypad", "The same, laid out as the board: 7 8 9 is the top row", "盤面と同じ並びで置く（7 8 9 が上の段）"),
-            ("D", "Discards the tile", "数字をゴミ箱へ捨てる"),
-            ("T", "Takes the opponent's last discard", "相手が最後に捨てた数字を取る"),
-            ("H / N", "Hint / New game", "ヒント／ニューゲーム"),
-            ("1 - 5", "Chooses the level, EASY to MASTER", "レベルを選ぶ（EASY～MASTER）"),
-            ("Enter", "Goes on from a round's result and the match result", "ラウンド結果・対戦結果を進める"),
+            ("1 - 9", "1～9", "Places the tile in that cell, in reading order", "そのマスに数字を置く（左上から順に）"),
+            ("Keypad", "テンキー", "The same, laid out as the board: 7 8 9 is the top row", "盤面と同じ並びで置く（7 8 9 が上の段）"),
+            ("D", "D", "Discards the tile", "数字をゴミ箱へ捨てる"),
+            ("T", "T", "Takes the opponent's last discard", "相手が最後に捨てた数字を取る"),
+            ("H / N", "H / N", "Hint / New game", "ヒント／ニューゲーム"),
+            ("1 - 5", "1～5", "Chooses the level, EASY to MASTER", "レベルを選ぶ（EASY～MASTER）"),
+            ("Enter", "Enter", "Goes on from a round's result and the match result", "ラウンド結果・対戦結果を進める"),
         },
         new[]
         {
-            ("1 - 8", "Picks that column's top card; again: one card deeper", "その列の先頭のカードを選ぶ（もう一度で１枚下から）"),
-            ("F", "Picks a card in a free cell; again: the next one", "フリーセルのカードを選ぶ（もう一度で次のカード）"),
-            ("then 1 - 8, F, E", "Moves the picked cards to that column, a free cell or home (Home too)", "選んだカードをその列・フリーセル・ホームセルへ（Homeキーも可）"),
-            ("Double-click", "Sends a card home, else does what a tap does", "カードをホームセルへ（置けないときはタップと同じ）"),
-            ("U / Ctrl+Z / Bksp", "Undo", "一手戻す"),
-            ("H / N / R", "Hint / New game / Replay", "ヒント／ニューゲーム／リプレイ"),
-            ("A", "Complete, when the button shows", "自動で完成（ボタンが出ているとき）"),
+            ("1 - 8", "1～8", "Picks that column's top card; again: one card deeper", "その列の先頭のカードを選ぶ（もう一度で１枚下から）"),
+            ("F", "F", "Picks a card in a free cell; again: the next one", "フリーセルのカードを選ぶ（もう一度で次のカード）"),
+            ("then 1 - 8, F, E", "続けて 1～8, F, E", "Moves the picked cards to that column, a free cell or home (Home too)", "選んだカードをその列・フリーセル・ホームセルへ（Homeキーも可）"),
+            ("Double-click", "ダブルクリック", "Sends a card home, else does what a tap does", "カードをホームセルへ（置けないときはタップと同じ）"),
+            ("U / Ctrl+Z / Bksp", "U / Ctrl+Z / Bksp", "Undo", "一手戻す"),
+            ("H / N / R", "H / N / R", "Hint / New game / Replay", "ヒント／ニューゲーム／リプレイ"),
+            ("A", "A", "Complete, when the button shows", "自動で完成（ボタンが出ているとき）"),
         },
     };
 
@@ -191,7 +191,7 @@ public sealed class TitleScene : Component
         for (int i = 0; i < mKeysKey.Length; i++)
         {
             bool used = i < rows.Length;
-            mKeysKey[i].Value = used ? rows[i].key : "";
+            mKeysKey[i].Value = used ? (ja ? rows[i].keyJa : rows[i].key) : "";
             mKeysText[i].Value = used ? (ja ? rows[i].ja : rows[i].en) : "";
         }
     }

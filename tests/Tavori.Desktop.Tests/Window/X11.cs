@@ -4,8 +4,8 @@ namespace Tavori.Desktop.Tests.Window;
 
 /// <summary>
 /// The few calls the window tests make through the X library itself (libX11, which every X server's
-/// machine has): the screen's size, a window's place and pixels, and a close request as a window manager
-/// sends it (<c>xdotool windowclose</c> destroys the window under the program instead).
+/// machine has, and libXfixes for the cursor): the screen's size, a window's place and pixels, the cursor
+/// shown, and a close request as a window manager sends it (<c>xdotool windowclose</c> destroys the window under the program instead).
 /// Every call opens its own connection, so tests on different threads never share one.
 /// </summary>
 internal static unsafe class X11
@@ -152,6 +152,37 @@ internal static unsafe class X11
             XDestroyImage(image);
         }
     }
+
+    /// <summary>The head of an XFixesCursorImage (LP64 layout).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XFixesCursorImage
+    {
+        public short X, Y;
+        public ushort Width, Height, XHot, YHot;
+        public ulong CursorSerial;
+        public ulong* Pixels;
+    }
+
+    [DllImport("libXfixes.so.3")] private static extern XFixesCursorImage* XFixesGetCursorImage(IntPtr display);
+    [DllImport(Lib)] private static extern int XFree(void* data);
+
+    /// <summary>The cursor the server shows now: size, hot spot and a hash of its pixels (equal shapes, equal values).</summary>
+    public static (int W, int H, int HotX, int HotY, int Pixels) Cursor(string display) => With(display, d =>
+    {
+        var image = XFixesGetCursorImage(d);
+        if (image == null) throw new InvalidOperationException("XFixesGetCursorImage failed");
+        try
+        {
+            var c = *image;
+            var hash = new HashCode();
+            for (int i = 0; i < c.Width * c.Height; i++) hash.Add((uint)c.Pixels[i]);
+            return (c.Width, c.Height, c.XHot, c.YHot, hash.ToHashCode());
+        }
+        finally
+        {
+            XFree(image);
+        }
+    });
 
     public static void RequestClose(string display, ulong window) => With(display, d =>
     {

@@ -79,7 +79,7 @@ public class TitleKeyTests
 
     [Theory]
     [InlineData("en", "Tab Right Enter Tab Right Enter", "Keys: Tavori", "Esc", "1 - 9", "Places the tile in that cell, in reading order")]
-    [InlineData("ja", "Tab Down Right Enter Tab Right Enter", "キー操作 ― FreeCell", "Esc", "U / Ctrl+Z / Bksp", "一手戻す")]
+    [InlineData("ja", "Tab Down Right Enter Tab Right Enter", "キー操作 ― FreeCell", "Esc", "ダブルクリック", "カードをホームセルへ（置けないときはタップと同じ）")]
     public void The_keys_page_lists_the_keys_of_its_game_in_the_systems_language(string language, string keys,
         string heading, string firstKey, string gameKey, string gameText)
     {
@@ -97,12 +97,19 @@ public class TitleKeyTests
         Assert.Equal(Enumerable.Range(0, 8).Select(i => TitleScene.HELP_MSG[lang, i]), title.mHelpText.Select(t => t.Value));
     }
 
+    private static readonly HashSet<string> KeyNames = ["Esc", "Enter", "Space", "Tab", "Y", "N", "F11", "D", "T", "H", "R", "U", "A", "F", "E", "Ctrl", "Z", "Bksp"];
+
     [Fact]
     public void Every_keys_row_has_an_English_and_a_Japanese_text()
     {
-        foreach (var (key, en, ja) in TitleScene.KEYS_COMMON.Concat(TitleScene.KEYS_GAME.SelectMany(g => g)))
+        foreach (var (key, keyJa, en, ja) in TitleScene.KEYS_COMMON.Concat(TitleScene.KEYS_GAME.SelectMany(g => g)))
         {
             Assert.False(string.IsNullOrWhiteSpace(key));
+            Assert.False(string.IsNullOrWhiteSpace(keyJa));
+            // A key column of key names alone reads the same in Japanese; one with English words is translated.
+            bool namesOnly = key.Split([' ', '/', ',', '+', '-'], StringSplitOptions.RemoveEmptyEntries)
+                .All(w => w.All(char.IsDigit) || KeyNames.Contains(w));
+            Assert.True(namesOnly || keyJa != key, $"\"{key}\" is not translated");
             Assert.False(string.IsNullOrWhiteSpace(en));
             Assert.Contains(ja, c => c > 0x3000);
         }
