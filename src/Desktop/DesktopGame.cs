@@ -497,6 +497,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _memory?.Save(Placement());
+        // Before anything else goes: the game books what closing the window ends.
+        GameBoot.Closing();
         _host.Services.MainThread.Posted -= WakeFromOtherThread;
         InputWatch.Uninstall();
         _perf?.Write();

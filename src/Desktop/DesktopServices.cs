@@ -61,6 +61,7 @@ internal static class DesktopServices
         services.Prefs = new FilePrefStore(Path.Combine(folder, "prefs.json"), services.Log);
         // Every other data file of the game is a store of its own beside it, opened and saved the same way.
         services.OpenStore = name => new FilePrefStore(Path.Combine(folder, name), services.Log);
+        services.Now = () => DateTime.Now;
         return services;
     }
 

@@ -32,5 +32,9 @@ public static class GameBoot
         GameCtrl.ResetStatics(); AnalyticsLib.ResetStatics();
         Numbers.ResetStatics();
         SlotReel.ResetStatics(); Item.ResetStatics();
+        Stats.ResetStatics();
     }
+
+    /// <summary>The window is closing: a game in play is booked in the statistics as left unfinished.</summary>
+    public static void Closing() => Stats.Closing();
 }

@@ -29,6 +29,11 @@ public sealed class Services
     public Func<bool> InternetReachable { get; set; } = () => true;
     /// <summary>Folder for the game's own files (logs, records kept aside); null = none (headless).</summary>
     public string? DataFolder { get; set; }
+    /// <summary>
+    /// The local date and time, for the dates the game writes beside what it keeps (a result's day). Never a
+    /// clock for play: that is the frame loop's. The window gives the system's; headless runs a fixed day.
+    /// </summary>
+    public Func<DateTime> Now { get; set; } = () => new DateTime(2026, 1, 1, 12, 0, 0);
 
     public int TargetFrameRate { get; set; } = 60;
     public int VSyncCount { get; set; } = 1;

@@ -40,6 +40,8 @@ public partial class AnimCtrl : Component
         MOVE_CNT = 25,
         HINT_ACTIVE = 26,
         HINT_NO = 27,
+        STATS_OPEN = 28,
+        STATS_CLOSE = 29,
     }
 
     /// <summary>How fast motions play: at their own timings (the default), twice as fast, or with card moves at once.</summary>
@@ -163,6 +165,18 @@ public partial class AnimCtrl : Component
                 var panel = (YesNo)obj[0];
                 AppendClose(seq, NodeOf(obj[1]));
                 AppendLast(seq, panel.PanelSub);
+                return true;
+            }
+            case ACT.STATS_OPEN:
+            case ACT.STATS_CLOSE:
+            {
+                // The statistics page or its reset question: [page, the panel that scales].
+                var page = (StatsPage)obj[0];
+                var panel = NodeOf(obj[1]);
+                bool open = type == ACT.STATS_OPEN;
+                if (open) AppendOpen(seq, panel);
+                else AppendClose(seq, panel);
+                AppendLast(seq, () => page.PanelSub(panel, open));
                 return true;
             }
             case ACT.HINT_ACTIVE:

@@ -89,6 +89,7 @@ public static class FreeCellLayout
         BuildNoHint(canvasNode, fc);
         fc.mYesNo = YesNo.Create(canvasNode, fc);
         fc.mFreeCellWin = BuildWinPanel(canvasNode, fc);
+        BuildStats(canvasNode, fc);
         BuildHint(host, fc);
 
         GameCtrl.CreateShell(host);
@@ -231,6 +232,15 @@ public static class FreeCellLayout
         fc.mCompleteBtn = complete;
     }
 
+    // The statistics page over the table; its button sits at the header's left, by the clock (key F3).
+    private static void BuildStats(Node canvas, FreeCell fc)
+    {
+        var page = StatsLayout.Build(canvas, StatsGame.FreeCell, Key.F3);
+        var header = canvas.Find("Header")!;
+        StatsLayout.OpenButton(header, "StatsButton", (-476, 36), 78, Rgba.Hex("#2F6FA8"), Key.F3, page.Open);
+        fc.mStatsPage = page;
+    }
+
     private static void BuildNoHint(Node canvas, FreeCell fc)
     {
         var notice = canvas.Child("NoHint", at: (0, 0), size: (700, 170));
@@ -324,6 +334,11 @@ public static class FreeCellLayout
             t.Outline = Ink;
             win.mPanelTxt[i] = t;
         }
+
+        // Between the score and OK: the bests this game beat, once they are counted.
+        var best = Label(body, "WinBest", (0, -218), (820, 90), "", 48, Gold, bold: true);
+        best.Outline = Ink;
+        win.mBestTxt = best;
 
         var ok = TextButton(body, "WinOk", "OK", (0, -340), (360, 140), Rgba.Hex("#E0A030"), win.OnButtonDown, fontSize: 64);
 

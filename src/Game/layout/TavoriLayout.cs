@@ -151,6 +151,9 @@ public static partial class TavoriLayout
         ctl.mYesNo = YesNo.Create(canvasNode, ctl);
         ctl.mExplain = explain.Component;
         explain.Component.mCtl = ctl;
+        // The statistics page opens on the match's level; its button sits in the top bar, by the round (key F3).
+        var stats = StatsLayout.Build(canvasNode, StatsGame.Bingo, Key.F3);
+        StatsLayout.OpenButton(top, "StatsButton", (192, 0), 100, Rgba.Hex("#6A4FB5"), Key.F3, () => stats.Open(StatsGame.Bingo, ctl.mTavoriLv));
         GameCtrl.CreateShell(host);
         // Last: the controller's creation step reads every field above.
         ctlNode.Add(ctl);
@@ -391,9 +394,12 @@ public static partial class TavoriLayout
         var v1 = Label(body, "Value1", "0", (-200, 10), (380, 110), 80, Gold);
         var v2 = Label(body, "Value2", "0", (200, 10), (380, 110), 80, Gold);
         v1.Outline = v2.Outline = Ink;
+        // Under the totals: the bests the match beat.
+        var best = Label(body, "NewBest", "", (0, -125), (760, 80), 50, Gold);
+        best.Outline = Ink;
         var close = MakeButton(body, "CloseBtn", "OK", (0, -290), (380, 140), Rgba.Hex("#3FA34D"), () => send(99));
         root.Add<KeyBindings>().Press(close, Key.Enter, Key.Space, Key.Escape).DefaultFocus = close;
-        var wl = root.Add(new WinLose { mPanelTr = body, mBaseImg = baseImg, mTitleTxt = title, mValueTxt = [v1, v2] });
+        var wl = root.Add(new WinLose { mPanelTr = body, mBaseImg = baseImg, mTitleTxt = title, mValueTxt = [v1, v2], mBestTxt = best });
         root.SetActive(false);
         return wl;
     }

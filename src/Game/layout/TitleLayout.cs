@@ -56,6 +56,7 @@ public static class TitleLayout
         // Esc on the menu opens the quit page; every page takes its own keys while it covers the menu.
         var keys = root.Add<KeyBindings>().Press(title.mButtons[6], Key.Escape);
         keys.DefaultFocus = title.mButtons[0];
+        Statistics(root);
 
         GameCtrl.CreateShell(host);
     }
@@ -147,6 +148,16 @@ public static class TitleLayout
         text.Color = Rgba.White;
         text.Outline = Rgba.Hex("#00000066");
         title.mVersion = text;
+    }
+
+    // The statistics page, and in the top right corner (clear of the menu's layout) the button and key S that open it.
+    private static void Statistics(Node root)
+    {
+        var page = StatsLayout.Build(root, StatsGame.FreeCell, Key.S);
+        var open = StatsLayout.OpenButton(root, "StatsButton", (-100, -100), 130, Rgba.Hex("#4A90D9"), Key.S, page.Open, caption: true);
+        open.Node.Anchor = new Vector2(1, 1);
+        // Drawn under the pages, which cover it like the rest of the menu.
+        open.Node.SiblingIndex = root.Find("Help0")!.SiblingIndex;
     }
 
     private static Node HelpPage(Node root, string name, string heading, Rgba colour, int firstText, TitleScene title,

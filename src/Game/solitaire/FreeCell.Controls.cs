@@ -129,7 +129,8 @@ public partial class FreeCell
         $"{MathF.Floor(t / 60f):00}:{MathF.Floor(t % 60f):00}:{MathF.Floor((t * 100f) % 100f):00}";
 
     private bool ClockRunning =>
-        !mGameOver && mMoveStep.Count > 0 && !mYesNo.Node.ActiveSelf && !mFreeCellWin.Node.ActiveSelf && !SettingsPage.IsOpen;
+        !mGameOver && mMoveStep.Count > 0 && !mYesNo.Node.ActiveSelf && !mFreeCellWin.Node.ActiveSelf && !SettingsPage.IsOpen
+        && !(mStatsPage?.Node.ActiveSelf ?? false);
 
     // The clock ran through the previous frame. The window rests while the clock is stopped, so the
     // frame that starts it may span a long idle wait, which is not play time.

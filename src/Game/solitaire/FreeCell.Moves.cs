@@ -103,6 +103,7 @@ public partial class FreeCell
     /// <summary>A counted move: counter pulse, undo record, then the flight (which ends in <see cref="MoveEnd"/>).</summary>
     private void CountedMove(Num[] run, int fromArea, int fromSlot, Node dest, int destArea, float duration)
     {
+        StatsBegin();
         MoveCntAnim();
         mMoveStep.Add(new MoveStep(run, fromArea, fromSlot));
         AnimCtrl.Play(AnimCtrl.ACT.FR_NUM_MOVE, [this, run, dest, destArea, duration]);
@@ -238,6 +239,7 @@ public partial class FreeCell
             if (mGameOver)
             {
                 mCompleteBtn.Node.SetActive(false);
+                mFreeCellWin.mNewBest = StatsWon();
                 mFreeCellWin.Panel(this, true, mMoveCount, mPlayTime);
             }
         }

@@ -63,6 +63,10 @@ public partial class FreeCell : Component, GameScene
     internal float mPlayTime;
     internal bool mGameOver;
     internal Sequence? mMoveCntSeq;
+    /// <summary>The statistics page (a layout reference); the clock pauses while it covers the table.</summary>
+    internal StatsPage? mStatsPage;
+    /// <summary>The deal counts in the statistics: a move was made and its result is not booked yet.</summary>
+    internal bool mStatsOpen;
 
     protected override void Start()
     {
@@ -104,6 +108,9 @@ public partial class FreeCell : Component, GameScene
     /// <summary>Starts a game: a new shuffle, or the deal record again when <paramref name="replay"/>.</summary>
     public void InitGame(bool replay)
     {
+        // The deal being left, if it counted, is booked as lost before its figures are reset.
+        StatsAbandon();
+        Stats.NewDeal();
         mAllNums = new Num[CARD_NUM];
         mSelNumLst = new List<Num>();
         mMoveStep = new List<MoveStep>();
@@ -156,6 +163,34 @@ public partial class FreeCell : Component, GameScene
         mAllNums = made.OrderBy(n => n.Node.Name, StringComparer.Ordinal).ToArray();
 
         StartRoutine(InitSub());
+    }
+
+    protected override void OnDestroy() => StatsAbandon();
+
+    // The first counted move of a deal makes it count; closing the window then books it too.
+    private void StatsBegin()
+    {
+        if (mStatsOpen || mGameOver) return;
+        mStatsOpen = true;
+        Stats.GameBegun(StatsAbandon);
+    }
+
+    private void StatsAbandon()
+    {
+        if (!mStatsOpen) return;
+        mStatsOpen = false;
+        Stats.GameSettled();
+        Stats.FreeCellResult(mDeal, DealResult.Lost, mMoveCount, mPlayTime, 0);
+    }
+
+    // The clear is the result: booked at once, before the panel opens.
+    private StatsBest StatsWon()
+    {
+        if (!mStatsOpen) return StatsBest.None;
+        mStatsOpen = false;
+        Stats.GameSettled();
+        var result = Stats.DealHelped ? DealResult.Helped : DealResult.Won;
+        return Stats.FreeCellResult(mDeal, result, mMoveCount, mPlayTime, FreeCellWin.Score(mMoveCount, mPlayTime));
     }
 
     /// <summary>Starts the named deal, as a replay of it would.</summary>

@@ -37,6 +37,10 @@ public class FreeCellWin : Component
     internal float mScoreDiv;
     internal bool mDisp;
     internal bool mOpen;
+    /// <summary>The bests this game beat (booked when it was cleared), told under the lines once they are counted.</summary>
+    internal StatsBest mNewBest;
+    /// <summary>The line that tells them (a layout reference; empty otherwise).</summary>
+    internal Text? mBestTxt;
 
     /// <summary>(300 − min(m, 300))² + floor(((900 − min(t, 900)) / 3)²), the second term in single precision.</summary>
     public static int Score(int move, float time)
@@ -69,6 +73,7 @@ public class FreeCellWin : Component
             mPanelTxt[0].Value = "00:00";
             mPanelTxt[1].Value = "0";
             mPanelTxt[2].Value = "0";
+            if (mBestTxt != null) mBestTxt.Value = "";
             mPanelTr.LocalScale = Vector3.Zero;
             SoundCtrl.Play(SoundCtrl.SE_CLEAR);
             AnimCtrl.Play(AnimCtrl.ACT.FR_WIN_OPEN, [this, mPanelTr]);
@@ -159,6 +164,7 @@ public class FreeCellWin : Component
                         mPetalPart.Play();
                     }
                     mCountLine++;
+                    if (mBestTxt != null) mBestTxt.Value = StatsText.NewBest(mNewBest, StatsText.Japanese);
                 }
                 mPanelTxt[2].Value = mScoreNow.ToString();
                 if (GameCtrl.pSaveData.pHiScoreF < mScoreNow) mScoreTxt.Value = mScoreNow.ToString();

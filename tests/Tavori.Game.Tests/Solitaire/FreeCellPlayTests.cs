@@ -22,19 +22,7 @@ public class FreeCellPlayTests
         {
             if (fc.mCompleteBtn.Node.ActiveSelf) break;      // the rest goes home by itself
             var card = fc.mAllNums[m.Card / 100 * 13 + m.Card % 100 - 1];
-            switch (m.To)
-            {
-                case Solver.Kind.ToHome:
-                    t.Game.Tap(t.GripOf(card));
-                    break;
-                case Solver.Kind.ToColumn:
-                    t.Game.Drag(t.GripOf(card), t.ScreenOfWorld(t.AnchorOf(t.Column(m.Index), 0)));
-                    break;
-                case Solver.Kind.ToFree:
-                    t.Game.Drag(t.GripOf(card), t.ScreenOfWorld(t.AnchorOf(t.FreeSlot(m.Index), 1)));
-                    break;
-            }
-            t.Settle();
+            t.Play(m);
             done++;
             string expected = m.To switch { Solver.Kind.ToHome => "h", Solver.Kind.ToColumn => "c" + m.Index, _ => "f" + m.Index };
             Assert.StartsWith(expected, t.Where(card));

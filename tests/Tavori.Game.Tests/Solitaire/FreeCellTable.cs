@@ -166,6 +166,43 @@ public sealed class FreeCellTable
 
     public void TapButton(string name) => Game.Tap(name);
 
+    /// <summary>Makes one solver move through the screen (a tap sends a card home, a drag elsewhere) and waits for it to land.</summary>
+    public void Play(Solver.Move m)
+    {
+        var card = Fc.mAllNums[m.Card / 100 * 13 + m.Card % 100 - 1];
+        switch (m.To)
+        {
+            case Solver.Kind.ToHome:
+                Game.Tap(GripOf(card));
+                break;
+            case Solver.Kind.ToColumn:
+                Game.Drag(GripOf(card), ScreenOfWorld(AnchorOf(Column(m.Index), 0)));
+                break;
+            case Solver.Kind.ToFree:
+                Game.Drag(GripOf(card), ScreenOfWorld(AnchorOf(FreeSlot(m.Index), 1)));
+                break;
+        }
+        Settle();
+    }
+
+    /// <summary>
+    /// Clears the dealt table through the screen with the solver's plan, the complete button once it shows,
+    /// and waits until the cleared panel rests; false when the solver found no plan.
+    /// </summary>
+    public bool ClearBySolver()
+    {
+        var plan = Solver.Solve(Fc.mCardTree.Select(l => (IReadOnlyList<int>)l).ToList());
+        if (plan is null) return false;
+        foreach (var m in plan)
+        {
+            if (Fc.mCompleteBtn.Node.ActiveSelf) break;
+            Play(m);
+        }
+        if (!Fc.mGameOver) Game.Tap("CompleteButton");
+        Game.RunUntil(() => Fc.mGameOver && Fc.mFreeCellWin.Node.ActiveSelf && !AnimCtrl.IsPlaying, 3000);
+        return true;
+    }
+
     /// <summary>Drags a card (and the run above it) to a world point and drops it there.</summary>
     public void DragCardTo(string nc, Vector2 world) => Game.Drag(GripOf(Card(nc)), ScreenOfWorld(world));
 }

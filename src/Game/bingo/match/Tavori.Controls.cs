@@ -58,6 +58,7 @@ public sealed partial class Tavori
             SoundCtrl.Play(SoundCtrl.SE_REFUSE);
             return;
         }
+        StatsMove();
         Numbers.DropMove(mPlayer, n % 10);
         foreach (var s in mSelectOk[mPlayer]) StopEffect(s);
         if (mTrashNum != null) StopEffect(mTrashNum.Select);
@@ -70,6 +71,7 @@ public sealed partial class Tavori
         if (mMode[0] != MODE.WAIT || !LiveTurn) return -1;
         if (num != mTrashNum || !EffectPlaying(num.Select)) return -1;
         var curr = Numbers.pCurrNum!;
+        StatsMove();
         AnimCtrl.Play(AnimCtrl.ACT.NUM_PON, new object[] { curr.Node, num.Node, pSuteBase[mPlayer], pDrawBase });
         Numbers.pTrashCnt[mPlayer] -= 1;
         Numbers.pTrashCnt[1 - mPlayer] += 1;
@@ -93,6 +95,7 @@ public sealed partial class Tavori
     public void Trash()
     {
         mExplain?.Close();
+        StatsMove();
         foreach (var s in mSelectOk[mPlayer]) StopEffect(s);
         if (mTrashNum != null) StopEffect(mTrashNum.Select);
         Numbers.pTrashCnt[mPlayer] -= 1;

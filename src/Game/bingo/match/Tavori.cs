@@ -91,6 +91,12 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
     /// <summary>The explanations' overlay, hint line and replay (set in the layout; absent in bare tests).</summary>
     public OpponentExplain? mExplain;
 
+    // ---- statistics of the match in play: it counts from player 1's first move until its result is booked ----
+    internal bool mStatsOpen;
+    internal int mStatsRounds;
+    internal int mStatsSpins;
+    internal int? mStatsBestRound;
+
     /// <summary>Go to <paramref name="next"/> once no animation plays.</summary>
     private void After(MODE next)
     {
@@ -172,6 +178,12 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
     /// <summary>Resets the match (scores, rounds) at the same level and starts round 1 after animations.</summary>
     public void InitGame()
     {
+        // The match being left, if it counted, is booked before its scores are reset.
+        StatsAbandon();
+        mStatsRounds = 0;
+        mStatsSpins = 0;
+        mStatsBestRound = null;
+        mWinLose.mNewBest = StatsBest.None;
         Numbers.pNumBase = pNumBase[0];
         mScore = new[] { 0, 0 };
         mRoundCnt = 0;
@@ -405,6 +417,7 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
 
     private void StepSlotStart()
     {
+        if (mWinner == 0) mStatsSpins++;
         pNumBase[mWinner].SetActive(false);
         pBtnBase[mWinner].SetActive(false);
         var rnd = App.Host.Random;
@@ -458,6 +471,7 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
             mMultiObj[mWinner], complete, Numbers.pTrashCnt[mWinner]);
         mScore[mWinner] += total;
         mScoreText[mWinner].Value = mScore[mWinner].ToString();
+        StatsRound(total);
         mSlot[mWinner].SetActive(false);
         pNumBase[mWinner].SetActive(true);
         pBtnBase[mWinner].SetActive(true);
@@ -486,6 +500,41 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
         }
         mMultiCnt[mPlayer] = lines.Count;
         mMode[0] = mMode[1];
+    }
+
+    // ---- statistics ----
+
+    protected override void OnDestroy() => StatsAbandon();
+
+    /// <summary>Player 1 acted (placed, discarded, took a discard): from the first such move the match counts.</summary>
+    private void StatsMove()
+    {
+        if (mStatsOpen || mPlayer != 0) return;
+        mStatsOpen = true;
+        Stats.GameBegun(StatsAbandon);
+    }
+
+    // A decided round; the last one decides the match, which is booked at once.
+    private void StatsRound(int total)
+    {
+        if (mWinner == 0)
+        {
+            mStatsRounds++;
+            mStatsBestRound = Math.Max(mStatsBestRound ?? total, total);
+        }
+        if (mRoundCnt + 1 < ROUND_MAX || !mStatsOpen) return;
+        mStatsOpen = false;
+        Stats.GameSettled();
+        var result = mScore[0] > mScore[1] ? MatchResult.Won : MatchResult.Lost;
+        mWinLose.mNewBest = Stats.BingoResult(mTavoriLv, result, mScore[0], mScore[1], mStatsRounds, mStatsSpins, mStatsBestRound);
+    }
+
+    private void StatsAbandon()
+    {
+        if (!mStatsOpen) return;
+        mStatsOpen = false;
+        Stats.GameSettled();
+        Stats.BingoResult(mTavoriLv, MatchResult.Abandoned, mScore[0], mScore[1], mStatsRounds, mStatsSpins, mStatsBestRound);
     }
 
     // ---- effects ----

@@ -11,6 +11,10 @@ public sealed class WinLose : Component
     public Image mBaseImg = null!;
     public Text mTitleTxt = null!;
     public Text[] mValueTxt = [];
+    /// <summary>The line that tells the bests the match beat (empty otherwise).</summary>
+    public Text? mBestTxt;
+    /// <summary>The bests the match beat at its level, booked when its last round was decided.</summary>
+    public StatsBest mNewBest;
 
     public static readonly Rgba WIN_COLOR = new(1, 0, 0, 1);
     public static readonly Rgba LOSE_COLOR = new(0, 0, 1, 1);
@@ -24,6 +28,7 @@ public sealed class WinLose : Component
         mValueTxt[0].Value = score[0].ToString();
         mValueTxt[1].Value = score[1].ToString();
         SoundCtrl.Play(win ? SoundCtrl.SE_MATCH_WIN : SoundCtrl.SE_MATCH_LOSE);
+        if (mBestTxt != null) mBestTxt.Value = StatsText.NewBest(mNewBest, StatsText.Japanese);
         mPanelTr.LocalScale = Vector3.Zero;
         AnimCtrl.Play(AnimCtrl.ACT.WINLOSE_OPEN, new object[] { this, mPanelTr });
     }

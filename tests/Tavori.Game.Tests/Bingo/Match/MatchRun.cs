@@ -21,9 +21,9 @@ internal sealed class MatchRun
     }
 
     public static MatchRun Start(int seed = 1, MemoryPrefStore? prefs = null, string deal = "", int? slotIcon = null,
-        int width = 1080, int height = 1920, string language = "en")
+        int width = 1080, int height = 1920, string language = "en", Func<string, LogSink, IPrefStore>? files = null)
     {
-        var game = TestGame.Start(ScenePaths.Tavori, seed, width, height, prefs, language);
+        var game = TestGame.Start(ScenePaths.Tavori, seed, width, height, prefs, language, files: files);
         // Nothing has been dealt yet: the level panel is still opening.
         var rnd = new ScriptedRandom(seed).Deal(deal);
         rnd.SlotIcon = slotIcon;
