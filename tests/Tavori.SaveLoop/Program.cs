@@ -6,9 +6,34 @@ using Tavori.Game;
 //        Tavori.SaveLoop <prefs file> --count <key> <n>    after a line on standard input, stores 1 .. n under the key, a save each
 //        Tavori.SaveLoop <prefs file> --raise N|F <n>      after a line on standard input, raises pHiScoreN or pHiScoreF of the
 //                                                          game's record by one n times, a save each, then prints the record it holds
+//        Tavori.SaveLoop <data folder> --stats-results <n>  after a line on standard input, books n lost FreeCell deals in the
+//                                                          statistics (moves 1000 + i), a save each, then prints "done"
+//        Tavori.SaveLoop <data folder> --stats-clear       clears a FreeCell deal headless, prints "cleared <moves> <time>"
+//                                                          the moment it is cleared, and plays on (the panel counting) until killed
 // All pad what they write, so each save takes a moment.
-if (args.Length < 2) { Console.Error.WriteLine("usage: Tavori.SaveLoop FILE KEY | FILE --record | FILE --count KEY N | FILE --raise N|F N"); return 2; }
+if (args.Length < 2) { Console.Error.WriteLine("usage: Tavori.SaveLoop FILE KEY | FILE --record | FILE --count KEY N | FILE --raise N|F N | DIR --stats-results N | DIR --stats-clear"); return 2; }
 var padding = new string('x', 64 * 1024);
+
+if (args[1] == "--stats-results")
+{
+    var host = StatsChild.OnFolder(args[0]);
+    GameBoot.Register(host);
+    // Loaded before the other copy saves anything: each save here must merge with what it stored since.
+    _ = Stats.Data;
+    Console.Out.WriteLine("ready");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+    for (int i = 0; i < int.Parse(args[2]); i++)
+        Stats.FreeCellResult(FreeCellDeal.Classic(i + 1), DealResult.Lost, 1000 + i, 1f, 0);
+    Console.Out.WriteLine("done");
+    return 0;
+}
+
+if (args[1] == "--stats-clear")
+{
+    StatsChild.ClearAndPlayOn(args[0]);
+    return 0;
+}
 
 if (args[1] == "--count")
 {

@@ -110,7 +110,6 @@ public static class Stats
     public static void Reset(StatsGame game)
     {
         var reset = new ResetOp(NewId(), game);
-        Load();
         reset.ApplyTo(sData!);
         sPending.Add(reset);
         Save();
@@ -198,7 +197,12 @@ public static class Stats
         if (StatsData.FromJson(sStore.GetString(DATA_KEY)).data is { } merged) sData = merged;
     }
 
-    private static string NewId() => sSession + "-" + (++sNext).ToString(CultureInfo.InvariantCulture);
+    // The session part is drawn when the statistics load, once per run.
+    private static string NewId()
+    {
+        Load();
+        return sSession + "-" + (++sNext).ToString(CultureInfo.InvariantCulture);
+    }
 
     private static string Date() => App.Services.Now().ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
 
