@@ -18,7 +18,7 @@ internal static class StatsLayout
     private const float CellW = 296, CellH = 138, CellPitchX = 306, CellPitchY = 148, FirstRowY = 360;
     private const float ChartTitleY = -205, ChartTop = -238, ChartBase = -505;
     private const float BarPitch = 44, BarW = 32;
-    private const float LegendY = -548, DetailY = -606, ButtonsY = -740;
+    private const float LegendY = -548, DetailY = -606, ButtonsY = -728;
     private const int PanelBorder = 64, ButtonBorder = 56;
 
     private static readonly Rgba Shade = new(0, 0, 0, 0.6f);
@@ -50,13 +50,13 @@ internal static class StatsLayout
         bool ja = StatsText.Japanese;
         page.mJapanese = ja;
 
-        var panel = root.Child("Panel", size: (PanelW, PanelH));
+        var panel = root.Child("StatsPanel", size: (PanelW, PanelH));
         Framed(panel, Paper, PanelBorder, 1.3f, raycast: true);
         page.mPanelTr = panel;
 
-        var band = panel.Child("Heading", at: (0, PanelH / 2 - 120), size: (PanelW - 80, 150));
+        var band = panel.Child("StatsHeading", at: (0, PanelH / 2 - 120), size: (PanelW - 80, 150));
         Framed(band, Band, ButtonBorder, 1.2f, raycast: false);
-        Label(band, "Title", StatsText.Pick(StatsText.TITLE, ja), (0, 6), (PanelW - 120, 140), 84, Rgba.White);
+        Label(band, "StatsTitle", StatsText.Pick(StatsText.TITLE, ja), (0, 6), (PanelW - 120, 140), 84, Rgba.White);
 
         page.mTabBtn = new Button[2];
         page.mTabImg = new Image[2];
@@ -64,12 +64,12 @@ internal static class StatsLayout
         for (int i = 0; i < 2; i++)
         {
             var game = (StatsGame)i;
-            var (b, img) = MakeButton(panel, $"Tab{i}", StatsText.Pick(tabs[i], ja), ((i - 0.5f) * 450, TabY), (430, 110), TabOff, () => page.ShowGame(game), 50);
+            var (b, img) = MakeButton(panel, $"StatsTab{i}", StatsText.Pick(tabs[i], ja), ((i - 0.5f) * 450, TabY), (430, 110), TabOff, () => page.ShowGame(game), 50);
             page.mTabBtn[i] = b;
             page.mTabImg[i] = img;
         }
 
-        var levels = panel.Child("Levels", at: (0, LevelY));
+        var levels = panel.Child("StatsLevels", at: (0, LevelY));
         page.mLevelRow = levels;
         page.mLevelBtn = new Button[BingoStats.LEVELS + 1];
         page.mLevelImg = new Image[BingoStats.LEVELS + 1];
@@ -77,12 +77,12 @@ internal static class StatsLayout
         {
             int level = i - 1;
             string name = level < 0 ? StatsText.Pick(StatsText.ALL_LEVELS, ja) : Tavori.TBL_LEVEL[level];
-            var (b, img) = MakeButton(levels, $"Level{i}", name, ((i - 2.5f) * 158, 0), (150, 84), TabOff, () => page.ShowLevel(level), 30);
+            var (b, img) = MakeButton(levels, $"StatsLevel{i}", name, ((i - 2.5f) * 158, 0), (150, 84), TabOff, () => page.ShowLevel(level), 30);
             page.mLevelBtn[i] = b;
             page.mLevelImg[i] = img;
         }
 
-        var body = panel.Child("Body");
+        var body = panel.Child("StatsBody");
         page.mBodyTr = body;
         const int cells = 12;
         page.mCellTr = new Node[cells];
@@ -90,7 +90,7 @@ internal static class StatsLayout
         page.mValueTxt = new Text[cells];
         for (int i = 0; i < cells; i++)
         {
-            var cell = body.Child($"Figure{i}", size: (CellW, CellH));
+            var cell = body.Child($"StatsFigure{i}", size: (CellW, CellH));
             cell.LocalPosition = CellPlace(i, cells);
             Framed(cell, Ink.WithAlpha(0.07f), PanelBorder, 0.45f, raycast: false);
             var cap = Label(cell, "Caption", "", (0, 36), (CellW - 16, 50), 30, Caption);
@@ -102,8 +102,8 @@ internal static class StatsLayout
 
         BuildChart(body, page);
 
-        var (reset, _) = MakeButton(panel, "ResetButton", StatsText.Pick(StatsText.RESET, ja), (-230, ButtonsY), (380, 130), Rgba.Hex("#C8473A"), page.OnReset, 56);
-        var (close, _) = MakeButton(panel, "CloseButton", StatsText.Pick(StatsText.CLOSE, ja), (230, ButtonsY), (380, 130), Rgba.Hex("#3FA34D"), page.Close, 56);
+        var (reset, _) = MakeButton(panel, "StatsReset", StatsText.Pick(StatsText.RESET, ja), (-230, ButtonsY), (380, 130), Rgba.Hex("#C8473A"), page.OnReset, 56);
+        var (close, _) = MakeButton(panel, "StatsClose", StatsText.Pick(StatsText.CLOSE, ja), (230, ButtonsY), (380, 130), Rgba.Hex("#3FA34D"), page.Close, 56);
         page.mResetBtn = reset;
         page.mCloseBtn = close;
 
@@ -127,14 +127,14 @@ internal static class StatsLayout
 
     private static void BuildChart(Node body, StatsPage page)
     {
-        var title = Label(body, "ChartTitle", "", (-40, ChartTitleY), (PanelW - 160, 50), 32, Ink);
+        var title = Label(body, "StatsChartTitle", "", (-100, ChartTitleY), (700, 50), 32, Ink);
         title.Align = TextAlign.Left;
-        var max = Label(body, "ChartMax", "", (380, ChartTitleY), (200, 50), 30, Caption);
+        var max = Label(body, "StatsChartMax", "", (330, ChartTitleY), (240, 50), 30, Caption);
         max.Align = TextAlign.Right;
         page.mChartTitleTxt = title;
         page.mChartMaxTxt = max;
 
-        var area = body.Child("Chart", at: (0, (ChartTop + ChartBase) / 2), size: (StatsPage.BARS * BarPitch + 20, BarMax + 20));
+        var area = body.Child("StatsChart", at: (0, (ChartTop + ChartBase) / 2), size: (StatsPage.BARS * BarPitch + 20, BarMax + 20));
         Framed(area, Ink.WithAlpha(0.05f), PanelBorder, 0.35f, raycast: false);
         var baseline = area.Child("Baseline", at: (0, -BarMax / 2), size: (StatsPage.BARS * BarPitch + 4, 4)).Add<Image>();
         baseline.Color = Ink.WithAlpha(0.55f);
@@ -146,7 +146,7 @@ internal static class StatsLayout
         {
             // The whole column takes the pointer, so a short bar is as easy to point at as a tall one.
             float x = (i - (StatsPage.BARS - 1) / 2f) * BarPitch;
-            var column = area.Child($"Bar{i}", at: (x, 0), size: (BarPitch - 2, BarMax + 12));
+            var column = area.Child($"StatsBar{i}", at: (x, 0), size: (BarPitch - 2, BarMax + 12));
             var hit = column.Add<Image>();
             hit.Color = Rgba.Clear;
             var b = column.Add<Button>();
@@ -159,10 +159,10 @@ internal static class StatsLayout
             page.mBarBtn[i] = b;
             page.mBarImg[i] = img;
         }
-        var empty = Label(area, "NoResults", "", (0, 0), (600, 80), 40, Caption);
+        var empty = Label(area, "StatsNoResults", "", (0, 0), (600, 80), 40, Caption);
         page.mEmptyTxt = empty;
 
-        var legend = body.Child("Legend", at: (0, LegendY));
+        var legend = body.Child("StatsLegend", at: (0, LegendY));
         page.mLegendTxt = new Text[3];
         page.mLegendImg = new Image[3];
         for (int i = 0; i < 3; i++)
@@ -175,20 +175,20 @@ internal static class StatsLayout
             page.mLegendTxt[i] = t;
         }
 
-        var detail = body.Child("Detail", at: (0, DetailY), size: (PanelW - 70, 62));
+        var detail = body.Child("StatsDetail", at: (0, DetailY), size: (PanelW - 70, 62));
         Framed(detail, Ink.WithAlpha(0.08f), PanelBorder, 0.3f, raycast: false);
         page.mDetailTxt = Label(detail, "Text", "", (0, 0), (PanelW - 100, 56), 30, Ink);
     }
 
     private static void BuildConfirm(Node root, StatsPage page, bool ja)
     {
-        var shade = root.Child("Confirm", size: (ShadeSize, ShadeSize));
+        var shade = root.Child("StatsConfirm", size: (ShadeSize, ShadeSize));
         shade.Add<Image>().Color = new Rgba(0, 0, 0, 0.45f);
         var panel = shade.Child("Panel", size: (860, 560));
         Framed(panel, Paper, PanelBorder, 1.2f, raycast: true);
-        page.mConfirmTxt = Label(panel, "Question", "", (0, 100), (780, 240), 62, Ink);
-        var (yes, _) = MakeButton(panel, "Yes", StatsText.Pick(StatsText.YES, ja), (-200, -140), (330, 150), Rgba.Hex("#D9534F"), () => page.OnConfirm(true), 64);
-        var (no, _) = MakeButton(panel, "No", StatsText.Pick(StatsText.NO, ja), (200, -140), (330, 150), Rgba.Hex("#8D6E63"), () => page.OnConfirm(false), 64);
+        page.mConfirmTxt = Label(panel, "StatsQuestion", "", (0, 100), (780, 240), 62, Ink);
+        var (yes, _) = MakeButton(panel, "StatsYes", StatsText.Pick(StatsText.YES, ja), (-200, -140), (330, 150), Rgba.Hex("#D9534F"), () => page.OnConfirm(true), 64);
+        var (no, _) = MakeButton(panel, "StatsNo", StatsText.Pick(StatsText.NO, ja), (200, -140), (330, 150), Rgba.Hex("#8D6E63"), () => page.OnConfirm(false), 64);
         // Clearing figures is not undone: Enter alone keeps them.
         var keys = shade.Add<KeyBindings>().Press(yes, Key.Y).Press(no, Key.N, Key.Escape);
         keys.DefaultFocus = no;

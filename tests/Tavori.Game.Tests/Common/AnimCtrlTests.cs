@@ -122,7 +122,7 @@ public class AnimCtrlTests
 
     [Theory]
     [InlineData(AnimCtrl.ACT.ITEM_MOVE)]
-    [InlineData((AnimCtrl.ACT)28)]
+    [InlineData((AnimCtrl.ACT)1000)]   // past the catalogue, however far it grows
     [InlineData((AnimCtrl.ACT)(-1))]
     public void Entries_without_motion_finish_at_once_and_never_block(AnimCtrl.ACT type)
     {
