@@ -10,7 +10,7 @@ internal static class StatsChild
     {
         var services = new Services { DataFolder = folder };
         services.Prefs = new FilePrefStore(Path.Combine(folder, "prefs.json"), services.Log);
-        services.DataStore = name => new FilePrefStore(Path.Combine(folder, name), services.Log);
+        services.OpenStore = name => new FilePrefStore(Path.Combine(folder, name), services.Log);
         return new Host(services) { ScreenSize = new Vector2(1080, 1920) };
     }
 

@@ -47,8 +47,6 @@ internal static class StatsLayout
         root.Add<Image>().Color = Shade;
         var page = root.Add<StatsPage>();
         page.mFirstGame = first;
-        bool ja = StatsText.Japanese;
-        page.mJapanese = ja;
 
         var panel = root.Child("StatsPanel", size: (PanelW, PanelH));
         Framed(panel, Paper, PanelBorder, 1.3f, raycast: true);
@@ -56,7 +54,7 @@ internal static class StatsLayout
 
         var band = panel.Child("StatsHeading", at: (0, PanelH / 2 - 120), size: (PanelW - 80, 150));
         Framed(band, Band, ButtonBorder, 1.2f, raycast: false);
-        Label(band, "StatsTitle", StatsText.Pick(StatsText.TITLE, ja), (0, 6), (PanelW - 120, 140), 84, Rgba.White);
+        page.Say(Label(band, "StatsTitle", "", (0, 6), (PanelW - 120, 140), 84, Rgba.White), StatsText.TITLE);
 
         page.mTabBtn = new Button[2];
         page.mTabImg = new Image[2];
@@ -64,7 +62,7 @@ internal static class StatsLayout
         for (int i = 0; i < 2; i++)
         {
             var game = (StatsGame)i;
-            var (b, img) = MakeButton(panel, $"StatsTab{i}", StatsText.Pick(tabs[i], ja), ((i - 0.5f) * 450, TabY), (430, 110), TabOff, () => page.ShowGame(game), 50);
+            var (b, img) = MakeButton(page, panel, $"StatsTab{i}", tabs[i], ((i - 0.5f) * 450, TabY), (430, 110), TabOff, () => page.ShowGame(game), 50);
             page.mTabBtn[i] = b;
             page.mTabImg[i] = img;
         }
@@ -76,8 +74,8 @@ internal static class StatsLayout
         for (int i = 0; i <= BingoStats.LEVELS; i++)
         {
             int level = i - 1;
-            string name = level < 0 ? StatsText.Pick(StatsText.ALL_LEVELS, ja) : Tavori.TBL_LEVEL[level];
-            var (b, img) = MakeButton(levels, $"StatsLevel{i}", name, ((i - 2.5f) * 158, 0), (150, 84), TabOff, () => page.ShowLevel(level), 30);
+            var name = level < 0 ? StatsText.ALL_LEVELS : (Tavori.TBL_LEVEL[level], Tavori.TBL_LEVEL[level]);
+            var (b, img) = MakeButton(page, levels, $"StatsLevel{i}", name, ((i - 2.5f) * 158, 0), (150, 84), TabOff, () => page.ShowLevel(level), 30);
             page.mLevelBtn[i] = b;
             page.mLevelImg[i] = img;
         }
@@ -102,8 +100,8 @@ internal static class StatsLayout
 
         BuildChart(body, page);
 
-        var (reset, _) = MakeButton(panel, "StatsReset", StatsText.Pick(StatsText.RESET, ja), (-230, ButtonsY), (380, 130), Rgba.Hex("#C8473A"), page.OnReset, 56);
-        var (close, _) = MakeButton(panel, "StatsClose", StatsText.Pick(StatsText.CLOSE, ja), (230, ButtonsY), (380, 130), Rgba.Hex("#3FA34D"), page.Close, 56);
+        var (reset, _) = MakeButton(page, panel, "StatsReset", StatsText.RESET, (-230, ButtonsY), (380, 130), Rgba.Hex("#C8473A"), page.OnReset, 56);
+        var (close, _) = MakeButton(page, panel, "StatsClose", StatsText.CLOSE, (230, ButtonsY), (380, 130), Rgba.Hex("#3FA34D"), page.Close, 56);
         page.mResetBtn = reset;
         page.mCloseBtn = close;
 
@@ -112,8 +110,9 @@ internal static class StatsLayout
         for (int i = 0; i <= BingoStats.LEVELS; i++) keys.Press(page.mLevelBtn[i], Key.D0 + i, Key.Pad0 + i);
         keys.DefaultFocus = close;
 
-        BuildConfirm(root, page, ja);
+        BuildConfirm(root, page);
         root.SetActive(false);
+        page.Relabel();
         return page;
     }
 
@@ -180,15 +179,15 @@ internal static class StatsLayout
         page.mDetailTxt = Label(detail, "Text", "", (0, 0), (PanelW - 100, 56), 30, Ink);
     }
 
-    private static void BuildConfirm(Node root, StatsPage page, bool ja)
+    private static void BuildConfirm(Node root, StatsPage page)
     {
         var shade = root.Child("StatsConfirm", size: (ShadeSize, ShadeSize));
         shade.Add<Image>().Color = new Rgba(0, 0, 0, 0.45f);
         var panel = shade.Child("Panel", size: (860, 560));
         Framed(panel, Paper, PanelBorder, 1.2f, raycast: true);
         page.mConfirmTxt = Label(panel, "StatsQuestion", "", (0, 100), (780, 240), 62, Ink);
-        var (yes, _) = MakeButton(panel, "StatsYes", StatsText.Pick(StatsText.YES, ja), (-200, -140), (330, 150), Rgba.Hex("#D9534F"), () => page.OnConfirm(true), 64);
-        var (no, _) = MakeButton(panel, "StatsNo", StatsText.Pick(StatsText.NO, ja), (200, -140), (330, 150), Rgba.Hex("#8D6E63"), () => page.OnConfirm(false), 64);
+        var (yes, _) = MakeButton(page, panel, "StatsYes", StatsText.YES, (-200, -140), (330, 150), Rgba.Hex("#D9534F"), () => page.OnConfirm(true), 64);
+        var (no, _) = MakeButton(page, panel, "StatsNo", StatsText.NO, (200, -140), (330, 150), Rgba.Hex("#8D6E63"), () => page.OnConfirm(false), 64);
         // Clearing figures is not undone: Enter alone keeps them.
         var keys = shade.Add<KeyBindings>().Press(yes, Key.Y).Press(no, Key.N, Key.Escape);
         keys.DefaultFocus = no;
@@ -199,12 +198,8 @@ internal static class StatsLayout
         shade.SetActive(false);
     }
 
-    /// <summary>
-    /// The round chart button that opens the page, with <paramref name="key"/> as its shortcut; a caption
-    /// under it when <paramref name="caption"/>.
-    /// </summary>
-    public static Button OpenButton(Node parent, string name, (float x, float y) at, float size, Rgba colour, Key key, Action open,
-        bool caption = false)
+    /// <summary>The round chart button that opens the page, with <paramref name="key"/> as its shortcut.</summary>
+    public static Button OpenButton(Node parent, string name, (float x, float y) at, float size, Rgba colour, Key key, Action open)
     {
         var node = parent.Child(name, at: at, size: (size, size));
         var img = node.Add<Image>();
@@ -224,11 +219,6 @@ internal static class StatsLayout
         }
         var line = icon.Child("Base", at: (0, -size * 0.21f - size * 0.02f), size: (size * 0.5f, size * 0.04f)).Add<Image>();
         line.RaycastTarget = false;
-        if (caption)
-        {
-            var t = Label(node, "Caption", StatsText.Pick(StatsText.OPEN, StatsText.Japanese), (0, -size * 0.5f - 26), (size + 60, 46), 34, Rgba.White);
-            t.Outline = new Rgba(0, 0, 0, 0.45f);
-        }
         node.Add<KeyBindings>().Press(b, key);
         return b;
     }
@@ -254,15 +244,17 @@ internal static class StatsLayout
         return t;
     }
 
-    private static (Button, Image) MakeButton(Node parent, string name, string label, (float x, float y) at, (float w, float h) size,
-        Rgba colour, Action click, float fontSize)
+    // A button whose label follows the game's language.
+    private static (Button, Image) MakeButton(StatsPage page, Node parent, string name, (string en, string ja) label, (float x, float y) at,
+        (float w, float h) size, Rgba colour, Action click, float fontSize)
     {
         var node = parent.Child(name, at: at, size: size);
         var img = Framed(node, colour, ButtonBorder, Math.Min(1f, size.h / 150f), raycast: true);
         var b = node.Add<Button>();
         b.Click += click;
-        var t = Label(node, "Label", label, (0, 5), (size.w - 12, size.h - 10), fontSize, Rgba.White);
+        var t = Label(node, "Label", "", (0, 5), (size.w - 12, size.h - 10), fontSize, Rgba.White);
         t.Outline = new Rgba(0, 0, 0, 0.35f);
+        page.Say(t, label);
         return (b, img);
     }
 }

@@ -150,12 +150,13 @@ public static class TitleLayout
         title.mVersion = text;
     }
 
-    // The statistics page, and in the top right corner (clear of the menu's layout) the button and key S that open it.
+    // The statistics page, and in the top left corner (clear of the menu's layout, across from the settings
+    // gear) the button and key S that open it.
     private static void Statistics(Node root)
     {
         var page = StatsLayout.Build(root, StatsGame.FreeCell, Key.S);
-        var open = StatsLayout.OpenButton(root, "StatsButton", (-100, -100), 130, Rgba.Hex("#4A90D9"), Key.S, page.Open, caption: true);
-        open.Node.Anchor = new Vector2(1, 1);
+        var open = StatsLayout.OpenButton(root, "StatsButton", (95, -95), 130, Rgba.Hex("#4A90D9"), Key.S, page.Open);
+        open.Node.Anchor = new Vector2(0, 1);
         // Drawn under the pages, which cover it like the rest of the menu.
         open.Node.SiblingIndex = root.Find("Help0")!.SiblingIndex;
     }

@@ -14,7 +14,8 @@ public sealed class StatsPage : Component
 
     // Layout references, filled by the page's layout.
     internal StatsGame mFirstGame;
-    internal bool mJapanese;
+    /// <summary>Labels of the layout in both languages, shown in the game's.</summary>
+    internal readonly List<(Text label, (string en, string ja) words)> mLabels = new();
     internal Node mPanelTr = null!;
     internal Button[] mTabBtn = [];
     internal Image[] mTabImg = [];
@@ -41,6 +42,7 @@ public sealed class StatsPage : Component
     internal Button mYesBtn = null!;
     internal Button mNoBtn = null!;
 
+    private bool mJapanese;
     private StatsGame mGame;
     // −1 for all levels together.
     private int mLevel = -1;
@@ -49,6 +51,21 @@ public sealed class StatsPage : Component
     private int mBarCount;
     private bool mConfirmYes;
     private readonly List<string> mDetails = new();
+
+    internal void Say(Text label, (string en, string ja) words) => mLabels.Add((label, words));
+
+    /// <summary>Every text in the game's language (it may change on the settings page while the page is built).</summary>
+    internal void Relabel()
+    {
+        mJapanese = StatsText.Japanese;
+        foreach (var (label, words) in mLabels) label.Value = StatsText.Pick(words, mJapanese);
+        if (IsOpen) Refresh();
+        if (mConfirmTr.ActiveSelf) mConfirmTxt.Value = StatsText.ResetQuestion(mGame, mJapanese);
+    }
+
+    protected override void Awake() => GameSettings.LanguageChanged += Relabel;
+
+    protected override void OnDestroy() => GameSettings.LanguageChanged -= Relabel;
 
     public StatsGame Game => mGame;
     public int Level => mLevel;
@@ -71,7 +88,7 @@ public sealed class StatsPage : Component
         mConfirmTr.SetActive(false);
         // Above whatever the scene raised since (the confirmation panel brings itself up the same way).
         Node.SetAsLastSibling();
-        Refresh();
+        Relabel();
         mPanelTr.LocalScale = Vector3.Zero;
         AnimCtrl.Play(AnimCtrl.ACT.STATS_OPEN, [this, mPanelTr]);
     }

@@ -8,7 +8,6 @@ public static class StatsText
     public static bool Japanese => App.Services.SystemLanguage == "ja";
 
     public static readonly (string en, string ja) TITLE = ("Statistics", "統計");
-    public static readonly (string en, string ja) OPEN = ("Stats", "統計");
     public static readonly (string en, string ja) TAB_FREECELL = ("FreeCell", "フリーセル");
     public static readonly (string en, string ja) TAB_BINGO = ("Number bingo", "数字ビンゴ");
     public static readonly (string en, string ja) ALL_LEVELS = ("ALL", "全体");

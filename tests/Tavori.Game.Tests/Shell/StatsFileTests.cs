@@ -25,7 +25,7 @@ public sealed class StatsFileTests(ITestOutputHelper output) : IDisposable
     private TestGame StartOnFolder(string? scene = ScenePaths.FreeCell, int seed = 1) =>
         TestGame.Start(scene, seed, dataFolder: _folder,
             store: log => new FilePrefStore(PrefsPath, log),
-            dataStore: (name, log) => new FilePrefStore(Path.Combine(_folder, name), log));
+            files: (name, log) => new FilePrefStore(Path.Combine(_folder, name), log));
 
     private static string StoredText(string path, string key = Stats.DATA_KEY) =>
         new FilePrefStore(path).GetString(key);

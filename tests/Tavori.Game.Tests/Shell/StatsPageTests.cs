@@ -256,6 +256,25 @@ public class StatsPageTests
     }
 
     [Fact]
+    public void A_language_chosen_in_the_settings_relabels_the_open_page()
+    {
+        var game = TestGame.Start(ScenePaths.Title);
+        ShellFixture.Settle(game);
+        Book(80, 100, DealResult.Won);
+        Key(game, Engine.Key.S);
+        Rest(game);
+        var page = Page(game);
+        Assert.Equal("Played", page.CaptionOf(0));
+        GameSettings.SetLanguage(GameSettings.LANG_JA);
+        Assert.Equal("統計", game.Node("StatsTitle").Require<Text>().Value);
+        Assert.Equal("プレイ数", page.CaptionOf(0));
+        Assert.Equal("閉じる", game.Node("StatsClose").Find("Label")!.Require<Text>().Value);
+        Assert.StartsWith("01/01 12:00   ディール #1", page.Detail);
+        GameSettings.SetLanguage(GameSettings.LANG_EN);
+        Assert.Equal("Close", game.Node("StatsClose").Find("Label")!.Require<Text>().Value);
+    }
+
+    [Fact]
     public void On_a_japanese_system_the_page_speaks_japanese()
     {
         var game = TestGame.Start(ScenePaths.Title, language: "ja");
@@ -267,7 +286,6 @@ public class StatsPageTests
         Assert.Equal("統計", game.Node("StatsTitle").Require<Text>().Value);
         Assert.Equal(StatsText.FREECELL_FIGURES.Select(f => f.ja), Enumerable.Range(0, 11).Select(page.CaptionOf));
         Assert.StartsWith("01/01 12:00   ディール #1   勝ち", page.Detail);
-        Assert.Equal("統計", game.Node("StatsButton").Find("Caption")!.Require<Text>().Value);
         Key(game, Engine.Key.B);
         Assert.Equal(StatsText.BINGO_FIGURES.Select(f => f.ja), Enumerable.Range(0, 11).Select(page.CaptionOf));
         Assert.Equal("まだ記録がありません", game.Node("StatsNoResults").Require<Text>().Value);

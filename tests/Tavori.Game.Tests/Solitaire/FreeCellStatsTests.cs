@@ -12,7 +12,7 @@ public class FreeCellStatsTests
     private static (FreeCellTable t, MemoryFiles files) Start(int seed = 7, MemoryFiles? files = null, string language = "en")
     {
         files ??= new MemoryFiles();
-        var game = TestGame.Start(ScenePaths.FreeCell, seed, language: language, dataStore: files.Open);
+        var game = TestGame.Start(ScenePaths.FreeCell, seed, language: language, files: files.Open);
         game.Host.Services.Now = () => Day;
         return (FreeCellTable.Attach(game), files);
     }

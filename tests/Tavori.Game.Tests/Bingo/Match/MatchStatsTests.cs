@@ -55,7 +55,7 @@ public class MatchStatsTests
     public void A_match_is_booked_the_moment_its_last_round_is_decided(int seed, int level)
     {
         var files = new MemoryFiles();
-        var m = MatchRun.Start(seed, dataStore: files.Open);
+        var m = MatchRun.Start(seed, files: files.Open);
         m.Game.Host.Services.Now = () => new DateTime(2026, 7, 8, 9, 10, 11);
         m.ChooseLevel(level);
         var seen = PlayMatch(m);
@@ -106,7 +106,7 @@ public class MatchStatsTests
     public void A_match_left_after_a_move_counts_as_lost_with_the_rounds_it_had(string leave, bool afterRound, bool moved)
     {
         var files = new MemoryFiles();
-        var m = MatchRun.Start(seed: 6, dataStore: files.Open);
+        var m = MatchRun.Start(seed: 6, files: files.Open);
         m.ChooseLevel(1);
         int rounds = 0, spins = 0;
         int? best = null;
@@ -166,7 +166,7 @@ public class MatchStatsTests
     public void Matches_count_per_level_and_together_and_a_beaten_best_is_told_on_the_match_panel()
     {
         var files = new MemoryFiles();
-        var m = MatchRun.Start(seed: 2, dataStore: files.Open);
+        var m = MatchRun.Start(seed: 2, files: files.Open);
         m.ChooseLevel(0);
         var seen = new List<(int level, Seen s, string told)>();
         for (int match = 0; match < 3; match++)
@@ -215,7 +215,7 @@ public class MatchStatsTests
         Assert.Equal(3, b.Recent.Count);
 
         // The game started again, on another level: that level counts apart, the total takes all four in order.
-        var m2 = MatchRun.Start(seed: 5, dataStore: files.Open);
+        var m2 = MatchRun.Start(seed: 5, files: files.Open);
         m2.ChooseLevel(3);
         var fourth = PlayMatch(m2);
         b = files.Stored.Bingo;

@@ -1,9 +1,12 @@
 using System.Text.Json;
 using Tavori.Game;
+using Tavori.Desktop.Tests.Window;
+using Xunit.Abstractions;
 
 namespace Tavori.Desktop.Tests;
 
-public partial class PlayThroughTests
+/// <summary>The statistics in the window: the page over a table by its key, and a deal left by closing the window.</summary>
+public class StatsPlayThroughTests(XServer x, ITestOutputHelper output) : PlayThroughTests(output), IClassFixture<XServer>
 {
     [Fact]
     public void FreeCell_statistics_open_by_key_over_the_table_and_a_deal_left_by_closing_the_window_counts_as_lost()
