@@ -208,9 +208,10 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
     private readonly Dictionary<int, XnaVector2[]> _rings = new();
 
     /// <summary>
-    /// Offsets that stamp an outline of <paramref name="pixels"/> around a glyph: circles no more than about a
-    /// pixel apart along their length, so corners and curves come out round rather than in steps; inner
-    /// circles every few pixels fill the band for strokes thinner than the outline. Kept per quarter pixel.
+    /// Offsets that stamp an outline of <paramref name="pixels"/> around a glyph: circles of stamps two pixels
+    /// apart along their length (a step between two is a twentieth of a pixel deep at ten pixels), so corners
+    /// and curves come out round rather than in steps; inner circles every few pixels fill the band for strokes
+    /// thinner than the outline. Kept per quarter pixel.
     /// </summary>
     internal XnaVector2[] OutlineOffsets(float pixels)
     {
@@ -228,7 +229,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
         for (int c = 1; c <= circles; c++)
         {
             float r = radius * c / circles;
-            int n = Math.Clamp((int)MathF.Ceiling(2 * MathF.PI * r / 1.2f), 8, 96);
+            int n = Math.Clamp((int)MathF.Ceiling(2 * MathF.PI * r / 2f), 8, 64);
             for (int i = 0; i < n; i++)
             {
                 float a = 2 * MathF.PI * i / n;
