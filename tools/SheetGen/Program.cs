@@ -2,7 +2,7 @@ using SheetGen.Art;
 
 namespace SheetGen;
 
-/// <summary>Writes the game's pictures. Usage: SheetGen [OUTPUT_DIR] [--fonts DIR] [--only NAME[,NAME...]] [--preview DIR]</summary>
+/// <summary>Writes the game's pictures. Usage: SheetGen [OUTPUT_DIR] [--fonts DIR] [--only NAME[,NAME...]] [--preview DIR] [--icons DIR]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -11,6 +11,7 @@ public static class Program
         string? fontDir = null;
         HashSet<string>? only = null;
         string? previewDir = null;
+        string? iconDir = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -18,6 +19,7 @@ public static class Program
                 case "--fonts": fontDir = args[++i]; break;
                 case "--only": only = [.. args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries)]; break;
                 case "--preview": previewDir = args[++i]; break;
+                case "--icons": iconDir = args[++i]; break;
                 default: outDir = args[i]; break;
             }
         }
@@ -29,6 +31,19 @@ public static class Program
             return 1;
         }
         Kit.LoadFont(fontFile);
+        if (iconDir is not null)
+        {
+            // The desktop icon theme's layout: DIR/hicolor/NxN/apps/tavori.png.
+            foreach (var size in AppIcon.Sizes)
+            {
+                var file = Path.Combine(iconDir, "hicolor", $"{size}x{size}", "apps", "tavori.png");
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                using var image = Picture.Draw(size, size, c => AppIcon.Draw(c, size));
+                Picture.SavePng(image, file);
+                Console.WriteLine($"{file} ({new FileInfo(file).Length / 1024.0:0.0} KiB)");
+            }
+            return 0;
+        }
         if (previewDir is not null)
         {
             Preview.Write(previewDir);
