@@ -450,11 +450,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // The compositor covers the whole screen: no clear needed.
         if (_compositor != null) _renderer.Draw(_host, _compositor);
         _drawn++;
-        if (_options.StatePath != null)
-        {
-            try { StateReport.Write(_options.StatePath, _host, _drawn); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _host.Services.Log.Error($"[Desktop] cannot write state: {e.Message}"); }
-        }
         if (_options.ScreenshotPath != null && _drawn >= _options.Frames)
         {
             SaveScreenshot(_options.ScreenshotPath);
@@ -468,6 +463,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         _perf?.Presented();
+        // After the present: a reader of the report finds its picture already handed to the window system.
+        if (_options.StatePath != null)
+        {
+            try { StateReport.Write(_options.StatePath, _host, _drawn); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _host.Services.Log.Error($"[Desktop] cannot write state: {e.Message}"); }
+        }
     }
 
     private void SaveScreenshot(string path)

@@ -59,6 +59,14 @@ public abstract partial class PlayThroughTests(ITestOutputHelper output)
     }
 
     protected void Say(string line) => output.WriteLine(line);
+
+    /// <summary>Keeps a picture a check failed on, for a look; returns where.</summary>
+    protected static string Kept(Picture p, string what)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tavori-{what}-{Guid.NewGuid():N}.png");
+        p.WritePng(path);
+        return $"{what} kept at {path}";
+    }
 }
 
 /// <summary>FreeCell by tap, drag and undo, at real speed.</summary>
@@ -276,15 +284,17 @@ public class HelpPagesPlayThroughTests(XServer x, ITestOutputHelper output) : Pl
             {
                 var text = open[$"{page}/Panel/HelpText{first + i}"];
                 Assert.Equal(TitleScene.HELP_MSG[row, first + i], text.Text);
-                Assert.True(Look.Ink(pic, text) > 0.01, $"{page} text {i} shows no glyphs");
+                Assert.True(Look.Ink(pic, text) > 0.01, $"{page} text {i} shows no glyphs; {Kept(pic, "help")}");
             }
             // The page covers the menu: the start button no longer shows in its colours.
             Assert.True(Math.Abs(Look.Brightness(pic, title["StartTavori"]) - Look.Brightness(menu, title["StartTavori"])) > 20,
                 $"{page} does not cover the menu");
             s.Click(open[$"{page}/Panel/{close}"], "close " + page);
             title = s.Settled(t => !t.Has(page) && t.Has("StartTavori"), $"{page} closed");
-            Assert.True(Math.Abs(Look.Brightness(s.Shot(), title["StartTavori"]) - Look.Brightness(menu, title["StartTavori"])) < 8,
-                $"the menu is not drawn again after {page}");
+            var again = s.Shot();
+            double before = Look.Brightness(menu, title["StartTavori"]), after = Look.Brightness(again, title["StartTavori"]);
+            Assert.True(Math.Abs(after - before) < 8,
+                $"the menu is not drawn again after {page}: the start button's brightness {before:0.0} before, {after:0.0} now; {Kept(menu, "before")}, {Kept(again, "after")}");
         }
         Assert.Equal(0, s.Close());
         Report($"Help pages ({language})", s);

@@ -114,13 +114,17 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal((false, "from b"), (stored.HasKey("a"), stored.GetString("b")));
     }
 
+    private static readonly TimeSpan HoldWait = TimeSpan.FromSeconds(10);
+
     [Fact]
     public void A_save_waits_for_the_folders_lock_and_one_that_cannot_get_it_is_retried_by_the_next()
     {
         var log = new LogSink();
         var store = new FilePrefStore(FilePath, log) { LockTimeout = TimeSpan.FromMilliseconds(150) };
         store.SetString("k", "v");
-        using (SafeFile.LockFolder(_dir, TimeSpan.Zero))
+        // The test's own holds wait for the lock: a process another test starts at that moment shares the lock
+        // file's handle between its fork and its exec, and holds the lock for that while.
+        using (SafeFile.LockFolder(_dir, HoldWait))
         {
             Assert.False(store.Save());
             Assert.Contains("locked by another process", Assert.Single(log.Errors));
@@ -129,7 +133,7 @@ public sealed class PrefStoreTests : IDisposable
         // Held briefly by another process: the save waits it out (a wait far longer than the hold, so a
         // loaded machine that starts the releasing thread late does not fail the test).
         store.LockTimeout = TimeSpan.FromSeconds(20);
-        var other = SafeFile.LockFolder(_dir, TimeSpan.Zero);
+        var other = SafeFile.LockFolder(_dir, HoldWait);
         var release = new Thread(() => { Thread.Sleep(50); other.Dispose(); });
         release.Start();
         Assert.True(store.Save());

@@ -70,6 +70,9 @@ public sealed class DesktopRun : IDisposable
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("tavori-window-").FullName;
         StatePath = _ownsFolder ? Path.Combine(DataFolder, "state.json") : Path.Combine(Path.GetTempPath(), $"tavori-state-{Guid.NewGuid():N}.json");
+        // The pointer waits in the screen's far corner, so no control of the new window starts under it (hovered).
+        try { Tools.Run(x.Display, "xdotool", "mousemove", (x.Width - 1).ToString(), (x.Height - 1).ToString()); }
+        catch { Release(); throw; }
         command ??= [Executable()];
         var psi = new ProcessStartInfo(command[0])
         {

@@ -85,6 +85,9 @@ public class MenuTests
     public void The_screen_rests_while_it_waits_for_a_level_and_after_the_match()
     {
         var m = MatchRun.Start(seed: 6);
+        // The analytics check answers from a worker; on a loaded machine its answer can still be on its way
+        // (work posted to the loop keeps the loop awake), so it is joined first.
+        AnalyticsLib.CheckTask?.Wait(TimeSpan.FromSeconds(30));
         m.RunUntilIdle();
         m.Game.RunFor(1f);
         // Nothing of the match asks for frames; only the shell's slow timers remain.
