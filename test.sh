@@ -21,13 +21,15 @@ have_lib() {
 }
 
 # What the window tests use: a virtual X server, xdotool for the mouse and keys, the X library the tests
-# read pixels through, and OpenGL with Mesa's software renderer for the game's window.
+# read pixels through, OpenGL with Mesa's software renderer for the game's window, and a system font.
 need=()
 have_cmd Xvfb || need+=(xvfb)
 have_cmd xdotool || need+=(xdotool)
 have_lib libX11.so.6 || need+=(libx11-6)
 have_lib libGL.so.1 || need+=(libgl1)
 compgen -G "/usr/lib/*/dri/swrast_dri.so" >/dev/null || compgen -G "/usr/lib*/dri/swrast_dri.so" >/dev/null || need+=(libgl1-mesa-dri)
+# A system font: the font checks replace a damaged shipped font with it.
+[ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 
 if [ ${#need[@]} -gt 0 ]; then
   install="apt-get update && DEBIAN_FRONTEND=noninteractive apt-get install -y --no-install-recommends ${need[*]}"
