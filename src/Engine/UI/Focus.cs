@@ -29,7 +29,26 @@ public sealed class Focus
     private Node? _cover;
     private bool _ringShown;
 
-    internal Focus(Host host) => _host = host;
+    // The visitor that gathers key bindings, made once: a lambda here would be allocated at every look.
+    private readonly Action<Node> _collectBindings;
+    private List<KeyBindings>? _bindingsOut;
+
+    internal Focus(Host host)
+    {
+        _host = host;
+        _collectBindings = CollectBindings;
+    }
+
+    private void CollectBindings(Node node)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is KeyBindings k && !k.IsDestroyed && k.Enabled)
+            {
+                _scopeBindings.Add(k);
+                _bindingsOut?.Add(k);
+            }
+    }
 
     /// <summary>The focused control, or null (none, or it cannot be pressed now).</summary>
     public IPressable? Current => _lost ? null : _current;
@@ -104,20 +123,16 @@ public sealed class Focus
     {
         _scopeBindings.Clear();
         bindings?.Clear();
-        var cover = TopDown(node =>
-        {
-            var components = node.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is KeyBindings k && !k.IsDestroyed && k.Enabled)
-                {
-                    _scopeBindings.Add(k);
-                    bindings?.Add(k);
-                }
-        });
+        _bindingsOut = bindings;
+        var cover = TopDown(_collectBindings);
+        _bindingsOut = null;
 
         if (cover != _cover)
         {
-            int at = _stack.FindIndex(e => e.cover == cover);
+            // A loop, not FindIndex with a lambda: capturing the cover would allocate at every look.
+            int at = -1;
+            for (int i = 0; i < _stack.Count && at < 0; i++)
+                if (_stack[i].cover == cover) at = i;
             if (at >= 0)
             {
                 // Back to a cover below (a panel closed): the focus it had comes back.
@@ -321,8 +336,9 @@ public sealed class Focus
     private bool CoversScreen(Node node)
     {
         bool target = false;
-        foreach (var c in node.Components)
-            if (c is Image { RaycastTarget: true } img && !img.IsDestroyed && img.Enabled) { target = true; break; }
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Image { RaycastTarget: true } img && !img.IsDestroyed && img.Enabled) { target = true; break; }
         if (!target) return false;
         var cam = _host.Camera;
         var (x0, x1, y0, y1) = Span(node.WorldRect);

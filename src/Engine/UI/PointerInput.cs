@@ -157,8 +157,12 @@ public sealed class PointerInput
     private static T? FindHandler<T>(Node? node) where T : class
     {
         for (var n = node; n != null; n = n.Parent)
-            foreach (var c in n.Components)
-                if (c is T t && !c.Destroyed && c.Enabled) return t;
+        {
+            // Indexed: an interface's enumerator would be allocated for every node, every frame the pointer is looked at.
+            var components = n.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].Destroyed && components[i].Enabled) return t;
+        }
         return null;
     }
 
@@ -213,8 +217,10 @@ public sealed class PointerInput
         for (int i = children.Count - 1; i >= 0; i--)
             if (HitNode(children[i], world) is { } hit) return hit;
         bool target = false;
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Destroyed || !c.Enabled) continue;
             if (c is Image { RaycastTarget: true } || c is Text { RaycastTarget: true }) { target = true; break; }
         }
