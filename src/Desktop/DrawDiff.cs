@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Tavori.Engine.Rendering;
 
@@ -22,6 +23,9 @@ internal sealed class DrawDiff
     private LetterStyle[] _letters = new LetterStyle[64], _lastLetters = new LetterStyle[64];
     private LetterStyle[] _replay = new LetterStyle[64];
     private int _letterCount, _lastLetterCount;
+    // Characters of this frame's texts that come from a label's buffer (which changes with the label).
+    private char[] _chars = new char[256], _lastChars = new char[256];
+    private int _charCount;
 
     public void Begin()
     {
@@ -30,6 +34,7 @@ internal sealed class DrawDiff
         _order.Clear();
         _spans.Clear();
         _letterCount = 0;
+        _charCount = 0;
     }
 
     public void Quad(in DrawQuad quad)
@@ -52,14 +57,44 @@ internal sealed class DrawDiff
         }
         t.Letters = null;
         t.LetterCount = 0;
+        if (!MemoryMarshal.TryGetString(t.Chars, out _, out _, out _))
+        {
+            // A label's buffer: keep this frame's characters. The pool only grows between frames, so the copies
+            // already taken stay where they are.
+            int n = t.Chars.Length;
+            if (_charCount + n > _chars.Length)
+            {
+                var grown = new char[Math.Max(_chars.Length * 2, _charCount + n)];
+                Array.Copy(_chars, grown, _charCount);
+                RepointChars(_chars, grown);
+                _chars = grown;
+            }
+            t.Chars.Span.CopyTo(_chars.AsSpan(_charCount));
+            t.Chars = new ReadOnlyMemory<char>(_chars, _charCount, n);
+            _charCount += n;
+        }
         _spans.Add((offset, count));
         _order.Add(true);
         _texts.Add(t);
     }
 
+    // The texts recorded so far whose characters lie in the old pool now lie at the same place in the new one.
+    private void RepointChars(char[] old, char[] grown)
+    {
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            var t = _texts[i];
+            if (!MemoryMarshal.TryGetArray(t.Chars, out var segment) || segment.Array != old) continue;
+            t.Chars = new ReadOnlyMemory<char>(grown, segment.Offset, segment.Count);
+            _texts[i] = t;
+        }
+    }
+
     /// <summary>This frame becomes the previous one.</summary>
     public void Swap()
     {
+        (_chars, _lastChars) = (_lastChars, _chars);
+        _charCount = 0;
         (_quads, _lastQuads) = (_lastQuads, _quads);
         (_texts, _lastTexts) = (_lastTexts, _texts);
         (_order, _lastOrder) = (_lastOrder, _order);
@@ -152,7 +187,7 @@ internal sealed class DrawDiff
         && a.Clip == b.Clip;
 
     private static bool Same(in DrawText a, in DrawText b) =>
-        string.Equals(a.Value, b.Value, StringComparison.Ordinal) && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
+        a.Chars.Span.SequenceEqual(b.Chars.Span) && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
         && a.PixelSize == b.PixelSize && a.Color == b.Color && a.Align == b.Align && a.VerticalAlign == b.VerticalAlign
         && a.LineSpacing == b.LineSpacing && a.Wrap == b.Wrap && a.Bold == b.Bold && a.Outline == b.Outline
         && a.OutlinePixels == b.OutlinePixels && a.Clip == b.Clip;

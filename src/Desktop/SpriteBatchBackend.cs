@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
@@ -154,27 +155,45 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
         var font = _fonts.GetFont(raster);
         float k = t.PixelSize / raster;
         var scale = new XnaVector2(k, k);
-        var lines = Lines(t.Value, font, raster, t.Wrap ? t.W / k : 0);
+        _glyphs.Clear();
+        if (!MemoryMarshal.TryGetString(t.Chars, out var value, out int start, out int length) || start != 0 || length != value.Length)
+        {
+            var chars = t.Chars.Span;
+            if (!t.Wrap && t.Letters is null && chars.IndexOf('\n') < 0)
+            {
+                // A label set from a buffer (a running clock): one line drawn from a reused builder, no string.
+                _shown.Clear().Append(chars);
+                float top1 = t.Y + (t.H - font.LineHeight * k) * (1 - t.VerticalAlign);
+                _glyphs.Add(new Glyph(null, 0, _shown.Length, new XnaVector2(LineX(t, font.MeasureString(_shown, scale).X), top1), scale, 1));
+                DrawGlyphs(font, t);
+                return;
+            }
+            value = t.Chars.ToString();
+        }
+        var lines = Lines(value, font, raster, t.Wrap ? t.W / k : 0);
         float lineHeight = t.PixelSize * t.LineSpacing;
         float block = lineHeight * (lines.Length - 1) + font.LineHeight * k;
         float top = t.Y + (t.H - block) * (1 - t.VerticalAlign);
-        _glyphs.Clear();
         int letter = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
-            float width = font.MeasureString(line, scale).X;
-            float x = t.Align switch
-            {
-                TextAlign.Left => t.X,
-                TextAlign.Right => t.X + t.W - width,
-                _ => t.X + (t.W - width) / 2,
-            };
-            var at = new XnaVector2(x, top + i * lineHeight);
+            var at = new XnaVector2(LineX(t, font.MeasureString(line, scale).X), top + i * lineHeight);
             if (t.Letters is { } letters) PlaceLetters(font, line, at, scale, t, letters, ref letter);
             else _glyphs.Add(new Glyph(line, 0, line.Length, at, scale, 1));
         }
+        DrawGlyphs(font, t);
+    }
 
+    private static float LineX(in DrawText t, float width) => t.Align switch
+    {
+        TextAlign.Left => t.X,
+        TextAlign.Right => t.X + t.W - width,
+        _ => t.X + (t.W - width) / 2,
+    };
+
+    private void DrawGlyphs(DynamicSpriteFont font, in DrawText t)
+    {
         var bold = new XnaVector2(t.Bold ? MathF.Max(1, t.PixelSize * 0.03f) : 0, 0);
         if (t.Outline.A > 0 && t.OutlinePixels > 0)
         {
@@ -185,24 +204,29 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
                 // Around the face and, for bold text, around its second stroke too.
                 foreach (var off in ring)
                 {
-                    font.DrawText(_batch, g.Text, g.At + off, colour, 0, XnaVector2.Zero, g.Scale);
-                    if (t.Bold) font.DrawText(_batch, g.Text, g.At + bold + off, colour, 0, XnaVector2.Zero, g.Scale);
+                    Draw(font, g, g.At + off, colour);
+                    if (t.Bold) Draw(font, g, g.At + bold + off, colour);
                 }
             }
         }
         foreach (var g in _glyphs)
         {
             var colour = Premultiplied(t.Color, g.Alpha);
-            font.DrawText(_batch, g.Text, g.At, colour, 0, XnaVector2.Zero, g.Scale);
-            if (t.Bold) font.DrawText(_batch, g.Text, g.At + bold, colour, 0, XnaVector2.Zero, g.Scale);
+            Draw(font, g, g.At, colour);
+            if (t.Bold) Draw(font, g, g.At + bold, colour);
         }
     }
 
-    /// <summary>A run of a line (the whole line, or one letter) placed, scaled and faded.</summary>
-    private readonly record struct Glyph(string Line, int Start, int Length, XnaVector2 At, XnaVector2 Scale, float Alpha)
+    private void Draw(DynamicSpriteFont font, in Glyph g, XnaVector2 at, XnaColor colour)
     {
-        public StringSegment Text => new(Line, Start, Length);
+        if (g.Line is null) font.DrawText(_batch, _shown, at, colour, 0, XnaVector2.Zero, g.Scale);
+        else font.DrawText(_batch, new StringSegment(g.Line, g.Start, g.Length), at, colour, 0, XnaVector2.Zero, g.Scale);
     }
+
+    /// <summary>A run of a line (the whole line, or one letter) placed, scaled and faded; no line: the buffer label's characters.</summary>
+    private readonly record struct Glyph(string? Line, int Start, int Length, XnaVector2 At, XnaVector2 Scale, float Alpha);
+
+    private readonly StringBuilder _shown = new();
 
     private readonly List<Glyph> _glyphs = new();
     private readonly Dictionary<int, XnaVector2[]> _rings = new();

@@ -36,7 +36,7 @@ public sealed class TextEffect : Component
         Host.MarkDirty();
     }
 
-    private int Letters => Node.Get<Text>()?.Value.Length ?? 0;
+    private int Letters => Node.Get<Text>()?.Length ?? 0;
 
     public override float WakeIn => IsPlaying ? 0 : float.PositiveInfinity;
 

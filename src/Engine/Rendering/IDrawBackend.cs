@@ -56,7 +56,19 @@ public struct LetterStyle
 /// <summary>A text label laid out by the backend inside a screen rectangle (pixels, top-left origin).</summary>
 public struct DrawText
 {
-    public string Value;
+    /// <summary>
+    /// The characters drawn: the label's string, or (for a label set by <see cref="Engine.Text.SetChars"/>) its
+    /// character buffer, which changes when the label does: keep a copy to compare with a later frame.
+    /// </summary>
+    public ReadOnlyMemory<char> Chars;
+
+    /// <summary>The characters as a string: the label's own string, or a new one made from its buffer.</summary>
+    public string Value
+    {
+        readonly get => Chars.ToString();
+        set => Chars = value.AsMemory();
+    }
+
     public float X, Y, W, H;
     /// <summary>Font size in pixels as drawn, so glyphs can be rasterised at that size.</summary>
     public float PixelSize;

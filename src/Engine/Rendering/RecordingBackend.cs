@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tavori.Engine.Rendering;
 
@@ -17,7 +18,10 @@ public sealed class RecordingBackend : IDrawBackend
     public List<DrawItem> Order { get; } = new();
     public Vector2 ScreenSize { get; private set; }
     public int Frames { get; private set; }
-    /// <summary>Copy the per-letter styles of each text (off in benchmarks: it allocates).</summary>
+    /// <summary>
+    /// Copy what the renderer reuses from frame to frame: each text's per-letter styles and the characters of a
+    /// label set from a buffer (off in benchmarks: it allocates).
+    /// </summary>
     public bool CopyLetters { get; set; } = true;
 
     public Vector2 TextureSize(string texture) => TextureSizes.TryGetValue(texture, out var s) ? s : Vector2.Zero;
@@ -40,6 +44,7 @@ public sealed class RecordingBackend : IDrawBackend
     {
         var t = text;
         if (CopyLetters && t.Letters is { } letters) t.Letters = letters[..t.LetterCount];
+        if (CopyLetters && !MemoryMarshal.TryGetString(t.Chars, out _, out _, out _)) t.Value = t.Chars.ToString();
         Order.Add(new DrawItem(true, Texts.Count));
         Texts.Add(t);
     }

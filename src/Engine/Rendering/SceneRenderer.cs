@@ -190,7 +190,7 @@ public sealed class SceneRenderer
 
     private void DrawLabel(Node node, Text text, in Frame frame, float alpha)
     {
-        if (text.Value.Length == 0) return;
+        if (text.Length == 0) return;
         var color = text.Color.WithAlpha(text.Color.A * alpha);
         if (color.A <= 0) return;
         var (x, y, w, h) = ScreenRect(frame);
@@ -199,7 +199,7 @@ public sealed class SceneRenderer
         float unitPixels = MathF.Abs(frame.Scale.Y) * _ppu;
         var t = new DrawText
         {
-            Value = text.Value,
+            Chars = text.Chars,
             X = x, Y = y, W = w, H = h,
             PixelSize = text.FontSize * unitPixels,
             Color = color,
@@ -216,7 +216,7 @@ public sealed class SceneRenderer
         if (t.PixelSize < 0.5f) return;
         if (node.Get<TextEffect>() is { IsPlaying: true, Enabled: true } effect)
         {
-            int n = text.Value.Length;
+            int n = text.Length;
             if (_letters.Length < n) _letters = new LetterStyle[Math.Max(n, _letters.Length * 2)];
             for (int i = 0; i < n; i++)
             {

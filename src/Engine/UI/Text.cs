@@ -6,13 +6,61 @@ public enum TextAlign { Left, Center, Right }
 public sealed class Text : Component
 {
     private string _value = "";
+    // Characters given by SetChars and not yet made into a string: the label shows _buffer[.._length].
+    private char[]? _buffer;
+    private int _length;
+    private bool _inBuffer;
     private float _size = 48;
     private Rgba _color = Rgba.White;
 
+    /// <summary>The label's text (a label set by <see cref="SetChars"/> makes its string when this is read).</summary>
     public string Value
     {
-        get => _value;
-        set { value ??= ""; if (_value != value) { _value = value; Host.MarkDirty(); } }
+        get
+        {
+            if (_inBuffer)
+            {
+                _value = new string(_buffer!, 0, _length);
+                _inBuffer = false;
+            }
+            return _value;
+        }
+        set
+        {
+            value ??= "";
+            if (_inBuffer ? value.AsSpan().SequenceEqual(Shown) : _value == value)
+            {
+                // Same characters: the string stands for the buffer from now on (no redraw needed).
+                _value = value;
+                _inBuffer = false;
+                return;
+            }
+            _value = value;
+            _inBuffer = false;
+            Host.MarkDirty();
+        }
+    }
+
+    private ReadOnlySpan<char> Shown => _inBuffer ? _buffer.AsSpan(0, _length) : _value.AsSpan();
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlyMemory<char> Chars => _inBuffer ? _buffer.AsMemory(0, _length) : _value.AsMemory();
+
+    /// <summary>Number of characters shown.</summary>
+    public int Length => _inBuffer ? _length : _value.Length;
+
+    /// <summary>
+    /// Sets the text from characters, copied into a buffer the label keeps: for a label that changes every frame
+    /// (a running clock), which then makes no string per frame. Reads of <see cref="Value"/> still give the text.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Shown)) return;
+        if (_buffer is null || _buffer.Length < chars.Length) _buffer = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_buffer);
+        _length = chars.Length;
+        _inBuffer = true;
+        Host.MarkDirty();
     }
 
     public float FontSize
@@ -49,7 +97,7 @@ public sealed class Text : Component
     public (float X, float Y, float W, float H) WorldBand()
     {
         int lines = 1;
-        foreach (char c in _value) if (c == '\n') lines++;
+        foreach (char c in Shown) if (c == '\n') lines++;
         float line = _size * LineSpacing;
         float block = line * lines;
         float h = Node.Size.Y;
@@ -58,7 +106,7 @@ public sealed class Text : Component
         if (Node.Get<TextEffect>() is { IsPlaying: true, Enabled: true } effect)
         {
             float lift = 0, scale = 1;
-            for (int i = 0; i < _value.Length; i++)
+            for (int i = 0; i < Length; i++)
             {
                 var (dy, s, _) = effect.Letter(i);
                 lift = Math.Max(lift, dy);

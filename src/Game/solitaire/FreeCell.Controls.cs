@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tavori.Engine;
 
@@ -128,6 +129,26 @@ public partial class FreeCell
     public static string ClockText(float t) =>
         $"{MathF.Floor(t / 60f):00}:{MathF.Floor(t % 60f):00}:{MathF.Floor((t * 100f) % 100f):00}";
 
+    /// <summary>
+    /// The characters of <see cref="ClockText"/> written into <paramref name="into"/> (room for 16 is plenty);
+    /// returns how many. The running clock shows them without making a string each frame.
+    /// </summary>
+    public static int ClockChars(float t, Span<char> into)
+    {
+        int n = Two((int)MathF.Floor(t / 60f), into);
+        into[n++] = ':';
+        n += Two((int)MathF.Floor(t % 60f), into[n..]);
+        into[n++] = ':';
+        n += Two((int)MathF.Floor((t * 100f) % 100f), into[n..]);
+        return n;
+    }
+
+    // At least two digits, as the format "00" writes a whole number.
+    private static int Two(int value, Span<char> into) =>
+        value.TryFormat(into, out int written, "00", CultureInfo.InvariantCulture) ? written : 0;
+
+    private readonly char[] mClockChars = new char[32];
+
     private bool ClockRunning =>
         !mGameOver && mMoveStep.Count > 0 && !mYesNo.Node.ActiveSelf && !mFreeCellWin.Node.ActiveSelf && !SettingsPage.IsOpen
         && !(mStatsPage?.Node.ActiveSelf ?? false);
@@ -143,7 +164,7 @@ public partial class FreeCell
         if (running && mClockLive)
         {
             mPlayTime += dt;
-            mTimeText.Value = ClockText(mPlayTime);
+            mTimeText.SetChars(mClockChars.AsSpan(0, ClockChars(mPlayTime, mClockChars)));
         }
         mClockLive = running;
         CheckKeySource();

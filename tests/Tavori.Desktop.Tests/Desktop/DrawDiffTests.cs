@@ -109,6 +109,30 @@ public class DrawDiffTests
     }
 
     [Fact]
+    public void A_label_drawn_from_its_buffer_damages_when_the_buffer_changes_in_place()
+    {
+        // A running clock hands the same character array every frame, written over with the new time.
+        var buffer = "00:00:00".ToCharArray();
+        var clock = Clock("");
+        clock.Chars = buffer;
+        var d = new DrawDiff();
+        Table(d, clock: clock);
+        d.Swap();
+        "00:00:01".CopyTo(buffer);
+        Table(d, clock: clock);
+        Assert.Equal(new Rectangle(-10, 9, 220, 90), d.Damage());
+
+        d.Swap();
+        Table(d, clock: clock);
+        Assert.Equal(Rectangle.Empty, d.Damage());
+        var rec = new RecordingBackend();
+        rec.Begin(System.Numerics.Vector2.Zero);
+        "00:00:02".CopyTo(buffer);
+        d.Replay(rec);
+        Assert.Equal("00:00:01", rec.Texts.Single().Value);   // what was recorded, not what the buffer holds now
+    }
+
+    [Fact]
     public void Replay_draws_the_frame_in_order_with_each_text_keeping_its_own_letters()
     {
         var d = new DrawDiff();

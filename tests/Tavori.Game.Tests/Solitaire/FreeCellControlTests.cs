@@ -1,4 +1,6 @@
 using System.Numerics;
+using FsCheck;
+using FsCheck.Xunit;
 using Tavori.Engine;
 
 namespace Tavori.Game.Tests.Solitaire;
@@ -12,8 +14,21 @@ public class FreeCellControlTests
     [InlineData(3599.75f, "59:59:75")]
     [InlineData(6000f, "100:00:00")]    // minutes are not capped at two digits
     [InlineData(6065.5f, "101:05:50")]
-    public void Clock_text(float seconds, string expected) =>
+    public void Clock_text(float seconds, string expected)
+    {
         Assert.Equal(expected, FreeCell.ClockText(seconds));
+        Span<char> chars = stackalloc char[32];
+        Assert.Equal(expected, new string(chars[..FreeCell.ClockChars(seconds, chars)]));
+    }
+
+    // The running clock writes its characters without a string; they must be the text's, to the hundredth.
+    [Property(MaxTest = 2000)]
+    public void Clock_characters_are_the_clock_text(NormalFloat seconds)
+    {
+        float t = (float)Math.Abs(seconds.Get % 1e6);
+        Span<char> chars = stackalloc char[32];
+        Assert.Equal(FreeCell.ClockText(t), new string(chars[..FreeCell.ClockChars(t, chars)]));
+    }
 
     [Fact]
     public void The_clock_starts_with_the_first_move_and_halts_when_every_move_is_undone()
