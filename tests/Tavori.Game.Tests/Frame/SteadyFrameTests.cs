@@ -7,7 +7,8 @@ namespace Tavori.Game.Tests.Frame;
 
 /// <summary>
 /// A frame in a steady state — the FreeCell clock running, the title's text effect playing, the match waiting
-/// for a move, a panel open, the pointer over a control, the keyboard focus shown — allocates nothing: not in
+/// for a move, the settings or statistics page open, the pointer over a control, the keyboard focus shown, music
+/// playing — allocates nothing: not in
 /// the frame step, not in the draw walk. Each state is reached as a player would, then 120 frames are measured.
 /// </summary>
 public class SteadyFrameTests(ITestOutputHelper output)
@@ -33,7 +34,7 @@ public class SteadyFrameTests(ITestOutputHelper output)
     public static TheoryData<string> States =>
     [
         "freecell clock", "freecell clock, pointer over a button", "freecell clock, focus ring shown",
-        "title effect", "title, pointer over a button", "match waiting", "settings page",
+        "title effect", "title, pointer over a button", "match waiting", "settings page", "statistics page",
     ];
 
     [Theory]
@@ -62,6 +63,7 @@ public class SteadyFrameTests(ITestOutputHelper output)
                 var card = fc.HintCard() ?? throw new InvalidOperationException("no move on the dealt table");
                 game.Tap(game.ScreenPointOf(card.Node));
                 game.RunUntil(() => fc.mMoveStep.Count > 0 && !AnimCtrl.IsPlaying);
+                Assert.Equal(SoundCtrl.BGM_FREECELL, game.Host.Audio.Music);
                 string before = fc.mTimeText.Value;
                 game.RunFrames(2);
                 Assert.NotEqual(before, fc.mTimeText.Value);
@@ -115,6 +117,15 @@ public class SteadyFrameTests(ITestOutputHelper output)
                 SettingsPage.Request();
                 game.RunFrames(2);
                 Assert.True(SettingsPage.IsOpen);
+                return (game, null);
+            }
+            case "statistics page":
+            {
+                var game = TestGame.Start(ScenePaths.Title, width: 540, height: 960);
+                Settle(game);
+                game.Key(Key.S);
+                game.RunUntil(() => !AnimCtrl.IsPlaying, 600);
+                Assert.True(game.Host.FindFirst<StatsPage>()!.IsOpen);
                 return (game, null);
             }
             default: throw new ArgumentException(state);
