@@ -91,7 +91,7 @@ internal static class StatsLayout
             var cell = body.Child($"StatsFigure{i}", size: (CellW, CellH));
             cell.LocalPosition = CellPlace(i, cells);
             Framed(cell, Ink.WithAlpha(0.07f), PanelBorder, 0.45f, raycast: false);
-            var cap = Label(cell, "Caption", "", (0, 36), (CellW - 16, 50), 30, Caption);
+            var cap = Label(cell, "Caption", "", (0, 36), (CellW - 16, 50), 32, Caption);
             var val = Label(cell, "Value", "", (0, -22), (CellW - 16, 80), 58, Ink);
             page.mCellTr[i] = cell;
             page.mCaptionTxt[i] = cap;
@@ -176,7 +176,7 @@ internal static class StatsLayout
 
         var detail = body.Child("StatsDetail", at: (0, DetailY), size: (PanelW - 70, 62));
         Framed(detail, Ink.WithAlpha(0.08f), PanelBorder, 0.3f, raycast: false);
-        page.mDetailTxt = Label(detail, "Text", "", (0, 0), (PanelW - 100, 56), 30, Ink);
+        page.mDetailTxt = Label(detail, "Text", "", (0, 0), (PanelW - 100, 56), 28, Ink);
     }
 
     private static void BuildConfirm(Node root, StatsPage page)
