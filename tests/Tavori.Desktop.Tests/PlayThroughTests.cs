@@ -60,13 +60,6 @@ public abstract partial class PlayThroughTests(ITestOutputHelper output)
 
     protected void Say(string line) => output.WriteLine(line);
 
-    /// <summary>Keeps a picture a check failed on, for a look; returns where.</summary>
-    protected static string Kept(Picture p, string what)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"tavori-{what}-{Guid.NewGuid():N}.png");
-        p.WritePng(path);
-        return $"{what} kept at {path}";
-    }
 }
 
 /// <summary>FreeCell by tap, drag and undo, at real speed.</summary>
@@ -284,7 +277,7 @@ public class HelpPagesPlayThroughTests(XServer x, ITestOutputHelper output) : Pl
             {
                 var text = open[$"{page}/Panel/HelpText{first + i}"];
                 Assert.Equal(TitleScene.HELP_MSG[row, first + i], text.Text);
-                Assert.True(Look.Ink(pic, text) > 0.01, $"{page} text {i} shows no glyphs; {Kept(pic, "help")}");
+                Assert.True(Look.Ink(pic, text) > 0.01, $"{page} text {i} shows no glyphs; {Poll.Kept(pic, "help")}");
             }
             // The page covers the menu: the start button no longer shows in its colours.
             Assert.True(Math.Abs(Look.Brightness(pic, title["StartTavori"]) - Look.Brightness(menu, title["StartTavori"])) > 20,
@@ -294,7 +287,7 @@ public class HelpPagesPlayThroughTests(XServer x, ITestOutputHelper output) : Pl
             var again = s.Shot();
             double before = Look.Brightness(menu, title["StartTavori"]), after = Look.Brightness(again, title["StartTavori"]);
             Assert.True(Math.Abs(after - before) < 8,
-                $"the menu is not drawn again after {page}: the start button's brightness {before:0.0} before, {after:0.0} now; {Kept(menu, "before")}, {Kept(again, "after")}");
+                $"the menu is not drawn again after {page}: the start button's brightness {before:0.0} before, {after:0.0} now; before: {Poll.Kept(menu, "before")}, now: {Poll.Kept(again, "after")}");
         }
         Assert.Equal(0, s.Close());
         Report($"Help pages ({language})", s);

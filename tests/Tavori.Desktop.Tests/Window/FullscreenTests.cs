@@ -21,14 +21,14 @@ public class WindowFullscreenTests
         run.WaitForState(s => s.Drawn > 0);
         var window = run.WindowId();
         run.Xdotool("windowmove", window.ToString(), "40", "30");
-        var placed = WaitFor(() => run.Geometry(window), g => g == (40, 30, 360, 640), "the window at 40,30");
+        var placed = Poll.Until(() => run.Geometry(window), g => g == (40, 30, 360, 640), "the window at 40,30");
 
         run.Xdotool("key", "--window", window.ToString(), "F11");
         var full = run.WaitForState(s => s.Width == x.Width && s.Height == x.Height);
         Assert.Equal((x.Width, x.Height), (full.Width, full.Height));
         // The window itself covers the screen from its origin, so the whole layout is on the screen.
-        WaitFor(() => run.Geometry(window), g => g == (0, 0, x.Width, x.Height), "the window over the whole screen");
-        var screen = WaitFor(() => X11.CaptureScreen(x.Display),
+        Poll.Until(() => run.Geometry(window), g => g == (0, 0, x.Width, x.Height), "the window over the whole screen");
+        var screen = Poll.Until(() => X11.CaptureScreen(x.Display),
             p => p[x.Width / 2, x.Height - 2] == Bytes(EngineStartScene.BottomBarColor), "the bottom bar at the foot of the screen");
         float ppu = Math.Min(x.Width / 1080f, x.Height / 1920f);   // the 1080 x 1920 layout fitted inside
         DrawnWhole(screen, 0, 0, x.Width, x.Height, ppu);
@@ -37,34 +37,9 @@ public class WindowFullscreenTests
 
         run.Xdotool("key", "--window", window.ToString(), "F11");
         run.WaitForState(s => s.Width == 360 && s.Height == 640);
-        WaitFor(() => run.Geometry(window), g => g == placed, "the window back at 40,30");
-        var pic = WaitFor(() => run.Capture(window),
+        Poll.Until(() => run.Geometry(window), g => g == placed, "the window back at 40,30");
+        var pic = Poll.Until(() => run.Capture(window),
             p => p.Width == 360 && p[180, 638] == Bytes(EngineStartScene.BottomBarColor), "the window's picture redrawn");
         DrawnWhole(pic, 0, 0, 360, 640, 360 / 1080f);
-    }
-
-    /// <summary>Keeps a picture that failed a check, for a look; returns where.</summary>
-    private static string Kept(Picture p, string what)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"tavori-seen-{Guid.NewGuid():N}.png");
-        p.WritePng(path);
-        return $"picture kept at {path}";
-    }
-
-    private static T WaitFor<T>(Func<T> read, Func<T, bool> ok, string what, int seconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        T last = read();
-        while (!ok(last))
-        {
-            if (DateTime.UtcNow > until)
-            {
-                string seen = last is Picture p ? Kept(p, what) : $"{last}";
-                throw new TimeoutException($"not seen within {seconds} s: {what}; last: {seen}");
-            }
-            Thread.Sleep(25);
-            last = read();
-        }
-        return last;
     }
 }

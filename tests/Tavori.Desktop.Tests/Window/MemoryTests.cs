@@ -6,18 +6,6 @@ namespace Tavori.Desktop.Tests.Window;
 /// <summary>The window keeps its size, place and fullscreen in window.json of the data folder from one run to the next.</summary>
 public class WindowMemoryWindowTests(XServer x) : IClassFixture<XServer>
 {
-    private static T WaitFor<T>(Func<T> read, Func<T, bool> ok, string what, int seconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        T last = read();
-        while (!ok(last))
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException($"not seen within {seconds} s: {what}; last: {last}");
-            Thread.Sleep(25);
-            last = read();
-        }
-        return last;
-    }
 
     private static int Close(DesktopRun run, ulong window)
     {
@@ -40,7 +28,7 @@ public class WindowMemoryWindowTests(XServer x) : IClassFixture<XServer>
                 first.Xdotool("windowmove", window.ToString(), I(left), I(top));
                 first.Xdotool("windowsize", window.ToString(), I(w), I(h));
                 first.WaitForState(s => s.Width == w && s.Height == h);
-                WaitFor(() => first.Geometry(window), g => g == (left, top, w, h), "the window moved and resized");
+                Poll.Until(() => first.Geometry(window), g => g == (left, top, w, h), "the window moved and resized");
                 Assert.Equal(0, Close(first, window));
             }
             Assert.True(File.Exists(Path.Combine(folder, "window.json")), "no window.json in the data folder");
@@ -50,7 +38,7 @@ public class WindowMemoryWindowTests(XServer x) : IClassFixture<XServer>
                 var state = second.WaitForState(s => s.Drawn > 0);
                 Assert.Equal((w, h), (state.Width, state.Height));
                 var window = second.WindowId();
-                Assert.Equal((left, top, w, h), WaitFor(() => second.Geometry(window), g => g.X == left, "the window where it was left"));
+                Assert.Equal((left, top, w, h), Poll.Until(() => second.Geometry(window), g => g.X == left, "the window where it was left"));
                 Assert.Contains(second.Lines, l => l == $"[Desktop] window as last time: {w}x{h} at {left},{top}");
                 second.Xdotool("key", "--window", window.ToString(), "F11");
                 second.WaitForState(s => s.Width == x.Width && s.Height == x.Height);
@@ -63,14 +51,14 @@ public class WindowMemoryWindowTests(XServer x) : IClassFixture<XServer>
                 var state = third.WaitForState(s => s.Drawn > 0);
                 Assert.Equal((x.Width, x.Height), (state.Width, state.Height));
                 var window = third.WindowId();
-                WaitFor(() => third.Geometry(window), g => g == (0, 0, x.Width, x.Height), "the window over the whole screen");
-                var screen = WaitFor(() => X11.CaptureScreen(x.Display),
+                Poll.Until(() => third.Geometry(window), g => g == (0, 0, x.Width, x.Height), "the window over the whole screen");
+                var screen = Poll.Until(() => X11.CaptureScreen(x.Display),
                     p => p[x.Width / 2, x.Height - 2] == Bytes(EngineStartScene.BottomBarColor), "the bottom bar at the foot of the screen");
                 DrawnWhole(screen, 0, 0, x.Width, x.Height, Math.Min(x.Width / 1080f, x.Height / 1920f));
                 // Out of fullscreen it is the window of the first run again.
                 third.Xdotool("key", "--window", window.ToString(), "F11");
                 third.WaitForState(s => s.Width == w && s.Height == h);
-                WaitFor(() => third.Geometry(window), g => g == (left, top, w, h), "the window back where it was left");
+                Poll.Until(() => third.Geometry(window), g => g == (left, top, w, h), "the window back where it was left");
                 Assert.Equal(0, Close(third, window));
             }
         }
@@ -93,8 +81,8 @@ public class WindowMemoryWindowTests(XServer x) : IClassFixture<XServer>
             var state = run.WaitForState(s => s.Drawn > 0);
             Assert.Equal((x.Width, x.Height), (state.Width, state.Height));
             var window = run.WindowId();
-            Assert.Equal((0, 0, x.Width, x.Height), WaitFor(() => run.Geometry(window), g => g.Width == x.Width, "the fitted window"));
-            var pic = WaitFor(() => run.Capture(window),
+            Assert.Equal((0, 0, x.Width, x.Height), Poll.Until(() => run.Geometry(window), g => g.Width == x.Width, "the fitted window"));
+            var pic = Poll.Until(() => run.Capture(window),
                 p => p[x.Width / 2, x.Height - 2] == Bytes(EngineStartScene.BottomBarColor), "the fitted window drawn");
             DrawnWhole(pic, 0, 0, x.Width, x.Height, Math.Min(x.Width / 1080f, x.Height / 1920f));
             Assert.Contains(run.Lines, l => l.StartsWith($"[Desktop] window as last time, fitted to the screen ({x.Width}x{x.Height} at 0,0): {x.Width}x{x.Height} at 0,0"));
