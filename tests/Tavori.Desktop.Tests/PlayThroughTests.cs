@@ -277,7 +277,7 @@ public class HelpPagesPlayThroughTests(XServer x, ITestOutputHelper output) : Pl
             {
                 var text = open[$"{page}/Panel/HelpText{first + i}"];
                 Assert.Equal(TitleScene.HELP_MSG[row, first + i], text.Text);
-                Assert.True(Look.Ink(pic, text) > 0.01, $"{page} text {i} shows no glyphs; {Poll.Kept(pic, "help")}");
+                if (Look.Ink(pic, text) <= 0.01) Assert.Fail($"{page} text {i} shows no glyphs; {Poll.Kept(pic, "help")}");
             }
             // The page covers the menu: the start button no longer shows in its colours.
             Assert.True(Math.Abs(Look.Brightness(pic, title["StartTavori"]) - Look.Brightness(menu, title["StartTavori"])) > 20,
@@ -286,8 +286,8 @@ public class HelpPagesPlayThroughTests(XServer x, ITestOutputHelper output) : Pl
             title = s.Settled(t => !t.Has(page) && t.Has("StartTavori"), $"{page} closed");
             var again = s.Shot();
             double before = Look.Brightness(menu, title["StartTavori"]), after = Look.Brightness(again, title["StartTavori"]);
-            Assert.True(Math.Abs(after - before) < 8,
-                $"the menu is not drawn again after {page}: the start button's brightness {before:0.0} before, {after:0.0} now; before: {Poll.Kept(menu, "before")}, now: {Poll.Kept(again, "after")}");
+            if (Math.Abs(after - before) >= 8)
+                Assert.Fail($"the menu is not drawn again after {page}: the start button's brightness {before:0.0} before, {after:0.0} now; before: {Poll.Kept(menu, "before")}, now: {Poll.Kept(again, "after")}");
         }
         Assert.Equal(0, s.Close());
         Report($"Help pages ({language})", s);
