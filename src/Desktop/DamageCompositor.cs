@@ -26,6 +26,9 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
     /// <summary>True once the back buffer was seen to keep its picture between frames.</summary>
     public bool DrawsInPlace => _mode == Mode.Direct;
 
+    /// <summary>Render targets alive: the kept picture, if the driver needs one.</summary>
+    public int RenderTargets => _kept is { IsDisposed: false } ? 1 : 0;
+
     public DamageCompositor(GraphicsDevice device, SpriteBatchBackend backend)
     {
         _device = device;
@@ -49,9 +52,10 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
         var screen = new Rectangle(0, 0, w, h);
         if (screen.Size != _size)
         {
+            // Whether the driver keeps the back buffer does not change with its size, so the probe runs
+            // once: reading the back buffer back while the window is being resized can crash the software
+            // driver (seen within 50 resizes 30 ms apart).
             _size = screen.Size;
-            _mode = Mode.Probe;
-            _probe = 0;
             _full = true;
         }
         int marker = -1;
@@ -97,7 +101,8 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
     /// Where the kept picture lives. Software GL on X copies the back buffer to the window and leaves it as
     /// it was, so changes can be drawn straight into it; drivers that flip between buffers leave the back
     /// buffer holding an older frame, and the picture is kept in a render target and copied each frame.
-    /// Two marked full frames tell which: if the back buffer still shows the last frame's mark, it is kept.
+    /// Two marked full frames at the first draw tell which: if the back buffer still shows the last frame's mark,
+    /// it is kept.
     /// </summary>
     private enum Mode { Probe, Direct, Kept }
 

@@ -466,7 +466,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // After the present: a reader of the report finds its picture already handed to the window system.
         if (_options.StatePath != null)
         {
-            try { StateReport.Write(_options.StatePath, _host, _drawn); }
+            try
+            {
+                StateReport.Write(_options.StatePath, _host, _drawn,
+                    new StateReport.Resources(_textures?.Loaded ?? 0, _backend?.Atlases ?? 0, _compositor?.RenderTargets ?? 0));
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _host.Services.Log.Error($"[Desktop] cannot write state: {e.Message}"); }
         }
     }

@@ -1,5 +1,8 @@
 using Tavori.Desktop;
 
+// Before the driver's first large allocation.
+NativeHeap.FixLargeBlockThreshold();
+
 DesktopOptions options;
 try
 {

@@ -56,8 +56,31 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
     public System.Numerics.Vector2 TextureSize(string texture) =>
         _textures.Size(texture) is var (w, h) ? new System.Numerics.Vector2(w, h) : System.Numerics.Vector2.Zero;
 
+    /// <summary>Glyph atlases kept at most between frames; one holds every label of a scene at a window size.</summary>
+    public const int MaxAtlases = 2;
+
+    /// <summary>Glyph atlases alive (each a 1024 × 1024 texture).</summary>
+    public int Atlases => _fonts?.Atlases.Count ?? 0;
+
+    private System.Numerics.Vector2 _glyphsFor;
+
+    /// <summary>
+    /// Glyphs are rasterised at the drawn pixel size, so a resize makes every label ask for new sizes and the
+    /// old ones are never drawn again: the atlases start afresh then, and when too many have filled at one size.
+    /// </summary>
+    private void BoundGlyphs(System.Numerics.Vector2 screenSize)
+    {
+        if (_fonts is null) return;
+        bool resized = screenSize != _glyphsFor;
+        _glyphsFor = screenSize;
+        if (_fonts.Atlases.Count == 0 || (!resized && _fonts.Atlases.Count <= MaxAtlases)) return;
+        foreach (var atlas in _fonts.Atlases) atlas.Texture?.Dispose();
+        _fonts.Reset();
+    }
+
     public void Begin(System.Numerics.Vector2 screenSize)
     {
+        BoundGlyphs(screenSize);
         _blend = BlendMode.Alpha;
         _screen = new PixelRect(0, 0, (int)screenSize.X, (int)screenSize.Y);
         _scissor = Scissor;

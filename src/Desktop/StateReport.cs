@@ -6,14 +6,18 @@ namespace Tavori.Desktop;
 
 /// <summary>
 /// A small JSON picture of what is drawn, for window tests: scene, screen size, frames, the last tapped
-/// node, the keys dispatched so far, the last one and whether something took it, the focused control (while the focus ring shows), the
-/// control under the pointer, the cursor, and every shown node with an image, text or particles (name, path, screen rectangle, text, live
-/// particles, whether its text effect plays). Written to a
-/// temporary file and renamed, so a reader never sees half of it.
+/// node, the keys dispatched so far, the last one and whether something took it, the focused control (while the
+/// focus ring shows), the control under the pointer, the cursor, the textures, glyph atlases and render targets
+/// alive, and every shown node with an image, text or particles (name, path, screen rectangle, text, live
+/// particles, whether its text effect plays). Written to a temporary file and renamed, so a reader never sees
+/// half of it.
 /// </summary>
 internal static class StateReport
 {
-    public static void Write(string path, Host host, long drawn)
+    /// <summary>What the window holds on the graphics device: pictures, glyph atlases, render targets.</summary>
+    public readonly record struct Resources(int Textures, int Atlases, int RenderTargets);
+
+    public static void Write(string path, Host host, long drawn, Resources resources = default)
     {
         var tmp = path + ".tmp";
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
@@ -41,6 +45,11 @@ internal static class StateReport
             var hover = host.Pointer.Hovered;
             if (hover is null) w.WriteNull("hover"); else w.WriteString("hover", hover.Node.Path);
             w.WriteString("cursor", host.Pointer.Cursor.ToString());
+            w.WriteStartObject("resources");
+            w.WriteNumber("textures", resources.Textures);
+            w.WriteNumber("atlases", resources.Atlases);
+            w.WriteNumber("renderTargets", resources.RenderTargets);
+            w.WriteEndObject();
             w.WriteStartArray("nodes");
             foreach (var root in DrawOrder.Roots(host)) Nodes(w, host, root);
             w.WriteEndArray();

@@ -38,6 +38,9 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
 
     public Texture2D? Get(string path) => Load(path).Texture;
 
+    /// <summary>Pictures loaded into textures now.</summary>
+    public int Loaded => _textures.Values.Count(e => e.Texture is { IsDisposed: false });
+
     /// <summary>The picture's own size in pixels; zero when it cannot be loaded.</summary>
     public (int w, int h) Size(string path)
     {

@@ -355,6 +355,11 @@ public sealed class Focus
     internal void EndFrame()
     {
         if (_ringShown) Sync(null);
+        // The working lists of a frame are not kept: one left holding the controls of a scene since destroyed
+        // would keep that whole scene alive until the next arrow key.
+        _candidates.Clear();
+        _scopeBindings.Clear();
+        _roots.Clear();
         if (_rings.Count == 0) return;
         var hovered = _host.Pointer.Hovered;
         foreach (var ring in _rings)

@@ -40,6 +40,8 @@ public sealed class KeyboardInput
             Last = (press, Handle(press));
             Count++;
         }
+        // Not kept past the keys: the bindings of a scene that a key closed would keep it alive.
+        _bindings.Clear();
     }
 
     internal void Forget() => _bindings.Clear();

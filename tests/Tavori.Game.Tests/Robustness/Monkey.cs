@@ -24,6 +24,8 @@ public sealed class Monkey
     public long Inputs { get; private set; }
     /// <summary>Targets the monkey never aims at (it may still hit them with a random point).</summary>
     public Func<Node, bool>? Avoid { get; init; }
+    /// <summary>The step of each frame; the frame loop's fixed step unless set (a soak takes longer ones).</summary>
+    public float FrameStep { get; init; } = Host.FixedStep;
     /// <summary>Targets picked half of the time when any is shown (for example the cards that can move).</summary>
     public Func<Node, bool>? Favour { get; init; }
 
@@ -125,7 +127,7 @@ public sealed class Monkey
     {
         for (int i = 0; i < frames; i++)
         {
-            Host.Step(Host.FixedStep);
+            Host.Step(FrameStep);
             Frames++;
             _check($"frame {Frames}");
         }

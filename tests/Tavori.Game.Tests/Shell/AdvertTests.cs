@@ -56,6 +56,28 @@ public class AdvertTests
     }
 
     [Fact]
+    public void Hundreds_of_adverts_shown_and_closed_leave_no_more_alive_than_one()
+    {
+        var game = Loaded();
+        void ShowAndClose(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                GameCtrl.gc.AdInterShow();
+                game.RunFrames(1);
+                game.Tap("HouseAdClose");
+                game.RunFor(0.6f);
+                Assert.True(GameCtrl.Interstitial!.IsLoaded());
+            }
+        }
+        ShowAndClose(10);
+        int before = Robustness.Reachable.Objects(game.Host);
+        ShowAndClose(300);
+        Assert.Equal(before, Robustness.Reachable.Objects(game.Host));
+        Assert.Equal(311, ShellFixture.Ads.LoadCount);
+    }
+
+    [Fact]
     public void A_show_asked_while_loading_shows_when_the_load_lands()
     {
         var game = TestGame.Start();

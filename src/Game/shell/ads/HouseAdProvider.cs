@@ -26,16 +26,14 @@ public sealed class HouseAdProvider : IAdProvider
 
     public int LoadCount { get; private set; }
     public AdRequest? LastRequest { get; private set; }
-    public List<HouseInterstitial> Made { get; } = new();
     public HouseAd Overlay => _overlay;
 
     public void Initialize(Action onInitialized) => onInitialized();
 
     public IInterstitialAd CreateInterstitial(string adUnit)
     {
-        var ad = new HouseInterstitial(this, adUnit);
-        Made.Add(ad);
-        return ad;
+        // Not kept here: one is made for each advert shown, a long session makes hundreds.
+        return new HouseInterstitial(this, adUnit);
     }
 
     public IRewardVideoAd RewardVideo => _reward;
