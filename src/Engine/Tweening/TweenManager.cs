@@ -28,6 +28,8 @@ public sealed class TweenManager
         _stepping.Clear();
         _stepping.AddRange(_live);
         foreach (var s in _stepping) s.Advance(dt);
+        // Not kept: finished sequences would keep what they moved (a scene since left) alive.
+        _stepping.Clear();
         _host.MarkDirty();
     }
 }
