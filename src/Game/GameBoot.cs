@@ -13,6 +13,8 @@ public static class GameBoot
         App.Bind(host);
         GameAssets.Register(host);
         // Toggles of the settings page: GameSettings.AddToggle(key, English label, Japanese label, default).
+        GameSettings.AddToggle(FreeCell.WINNABLE_TOGGLE, "FreeCell: always show if the game can still be won",
+            "フリーセル：勝てるかどうかを常に表示", false);
         GameSettings.Load(host.Services);
     }
 

@@ -43,6 +43,9 @@ public sealed class PointerInput
     /// <summary>Samples are waiting to be dispatched.</summary>
     public bool IsBusy => _samples.Count > 0;
 
+    /// <summary>Presses dispatched so far (a count that moves on with every press of the button).</summary>
+    public long Presses => _presses;
+
     /// <summary>
     /// Queues one sample: position in screen pixels and whether the button is held. A press may say which click
     /// of a quick series it is (2 for the second of a double-click), as the system counts them.

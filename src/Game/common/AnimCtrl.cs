@@ -42,6 +42,7 @@ public partial class AnimCtrl : Component
         HINT_NO = 27,
         STATS_OPEN = 28,
         STATS_CLOSE = 29,
+        FR_SOLVER_HINT = 40,
     }
 
     /// <summary>How fast motions play: at their own timings (the default), twice as fast, or with card moves at once.</summary>

@@ -7,7 +7,7 @@ namespace Tavori.Game;
 /// "Scenes/FreeCellScene": a green table with the clock, move counter and high score along the top, the
 /// four free cells and four home cells below them, the eight columns, and the buttons along the bottom.
 /// </summary>
-public static class FreeCellLayout
+public static partial class FreeCellLayout
 {
     // Layout units of the 1080 × 1920 reference. Columns are 134 apart, so a drop aimed at one column's
     // anchor (hit within a card width) never hits its neighbour.
@@ -87,6 +87,7 @@ public static class FreeCellLayout
 
         BuildFooter(canvasNode, fc);
         BuildNoHint(canvasNode, fc);
+        BuildSolver(canvasNode, fc);
         fc.mYesNo = YesNo.Create(canvasNode, fc);
         fc.mFreeCellWin = BuildWinPanel(canvasNode, fc);
         BuildStats(canvasNode, fc);

@@ -42,6 +42,18 @@ public partial class AnimCtrl
                 built = true;
                 break;
             }
+            case ACT.FR_SOLVER_HINT:
+            {
+                // The hint's glow on the card, then on the place the solver's move takes it; 2 s in all, as the hint.
+                var hint = NodeOf(obj[0]);
+                var to = (Vector2)obj[1];
+                seq.AppendInterval(0.8f);
+                seq.Append(Tween.Move(hint, new Vector3(to.X, to.Y, hint.Position.Z), 0.4f));
+                seq.AppendInterval(0.8f);
+                AppendLast(seq, () => hint.SetActive(false));
+                built = true;
+                break;
+            }
             case ACT.MOVE_CNT:
             {
                 var scene = (FreeCell)obj[0];

@@ -151,7 +151,8 @@ public partial class FreeCell
 
     private bool ClockRunning =>
         !mGameOver && mMoveStep.Count > 0 && !mYesNo.Node.ActiveSelf && !mFreeCellWin.Node.ActiveSelf && !SettingsPage.IsOpen
-        && !(mStatsPage?.Node.ActiveSelf ?? false);
+        && !(mStatsPage?.Node.ActiveSelf ?? false)
+        && !mDealEntry.IsOpen;
 
     // The clock ran through the previous frame. The window rests while the clock is stopped, so the
     // frame that starts it may span a long idle wait, which is not play time.
@@ -160,6 +161,7 @@ public partial class FreeCell
     protected override void Update(float dt)
     {
         if (DropLost) ReturnLostDrag();
+        ShowMeStep();
         bool running = ClockRunning;
         if (running && mClockLive)
         {
@@ -171,7 +173,7 @@ public partial class FreeCell
     }
 
     // The clock's label changes every frame while it runs; a held drag is watched for its lost drop.
-    public override float WakeIn => ClockRunning || GameCtrl.pDragFlg == 1 ? 0 : float.PositiveInfinity;
+    public override float WakeIn => ClockRunning || GameCtrl.pDragFlg == 1 || mShowMeDue ? 0 : float.PositiveInfinity;
 
     /// <summary>Counts one move and pulses the counter (the number itself changes in <see cref="MoveEnd"/>).</summary>
     public void MoveCntAnim()

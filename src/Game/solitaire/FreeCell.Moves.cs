@@ -212,6 +212,7 @@ public partial class FreeCell
     /// <summary>Bookkeeping after every move, undo, return and deal.</summary>
     public void MoveEnd()
     {
+        NoteTable();
         mCountText.Value = mMoveCount.ToString();
         mMoveN = 1 + EmptySlots(AREA_COLUMN) + EmptySlots(AREA_FREE);
 
@@ -245,6 +246,7 @@ public partial class FreeCell
         }
 
         GameCtrl.pDragFlg = 0;
+        ShowMeNext();
     }
 
     // From the top down, the longest valid sequence of at most mMoveN cards stays touchable.

@@ -1,21 +1,32 @@
+using Tavori.Engine;
+
 namespace Tavori.Game;
 
 // The table as the solver sees it, and the solver's moves played as ordinary moves.
 public partial class FreeCell
 {
-    /// <summary>The cards on the table now: columns deepest first, free cells, home piles from the ace.</summary>
+    /// <summary>
+    /// The cards on the table now: columns deepest first, free cells, home piles from the ace. A card not on a
+    /// slot (in flight, dragged, or gone with the scene) is not in it.
+    /// </summary>
     public FreeCellPosition CurrentPosition()
     {
         var areas = mCardAreaTr;
         var columns = new List<int>[areas[AREA_COLUMN].ChildCount];
-        for (int s = 0; s < columns.Length; s++)
-            columns[s] = RunFrom(areas[AREA_COLUMN].GetChild(s), 0).Select(n => CardCode(n.Color, n.Number)).ToList();
+        for (int s = 0; s < columns.Length; s++) columns[s] = Codes(areas[AREA_COLUMN].GetChild(s));
         var p = new FreeCellPosition(columns, areas[AREA_FREE].ChildCount, areas[AREA_HOME].ChildCount);
         for (int s = 0; s < p.Free.Length; s++)
-            p.Free[s] = TopNum(areas[AREA_FREE].GetChild(s)) is { } f ? CardCode(f.Color, f.Number) : 0;
-        for (int s = 0; s < p.Home.Length; s++)
-            p.Home[s].AddRange(RunFrom(areas[AREA_HOME].GetChild(s), 0).Select(n => CardCode(n.Color, n.Number)));
+            p.Free[s] = Codes(areas[AREA_FREE].GetChild(s)) is [.., int f] ? f : 0;
+        for (int s = 0; s < p.Home.Length; s++) p.Home[s].AddRange(Codes(areas[AREA_HOME].GetChild(s)));
         return p;
+    }
+
+    private static List<int> Codes(Node slot)
+    {
+        var codes = new List<int>(slot.ChildCount);
+        for (int i = 0; i < slot.ChildCount; i++)
+            if (slot.GetChild(i).Get<Num>() is { } n) codes.Add(CardCode(n.Color, n.Number));
+        return codes;
     }
 
     /// <summary>

@@ -139,6 +139,7 @@ public partial class FreeCell : Component, GameScene
             mCardTree = mDeal.Cards();
         }
         ShowDealName();
+        ResetSolver(replay);
 
         var made = new List<Num>(CARD_NUM);
         for (int a = 0; a < mCardAreaTr.Length; a++)
@@ -165,7 +166,11 @@ public partial class FreeCell : Component, GameScene
         StartRoutine(InitSub());
     }
 
-    protected override void OnDestroy() => StatsAbandon();
+    protected override void OnDestroy()
+    {
+        StatsAbandon();
+        CloseSolver();
+    }
 
     // The first counted move of a deal makes it count; closing the window then books it too.
     private void StatsBegin()
@@ -196,6 +201,7 @@ public partial class FreeCell : Component, GameScene
     /// <summary>Starts the named deal, as a replay of it would.</summary>
     public void ChooseDeal(FreeCellDeal deal)
     {
+        mWinCheck?.Forget();
         mDeal = deal;
         mCardTree = deal.Cards();
         InitGame(true);

@@ -13,8 +13,8 @@ public class SceneMonkeyTests(ITestOutputHelper output)
 {
     private const float Minutes = 15;
 
-    // Buttons that start over or lock the table for seconds (the hint) are aimed at now and then only,
-    // so games get somewhere between them.
+    // Buttons that start over, lock the table for seconds (the hints) or play by themselves (Show me) are
+    // aimed at now and then only, so games get somewhere between them.
     private static Func<Node, string[], bool> Seldom(int seed)
     {
         var rnd = new Random(seed);
@@ -42,7 +42,8 @@ public class SceneMonkeyTests(ITestOutputHelper output)
                 Assert.True(w.Undos > 0, "no move was ever undone");
                 Assert.True(w.HomeCards > 0, "no card ever reached home");
             },
-            n => n.Name == "QuitButton" || restart(n, ["NewButton", "ReplayButton", "HintButton", "UndoButton"]),
+            n => n.Name == "QuitButton"
+                || restart(n, ["NewButton", "ReplayButton", "HintButton", "UndoButton", "SolveButton", "ShowMeButton", "DealButton"]),
             Movable(game));
     }
 

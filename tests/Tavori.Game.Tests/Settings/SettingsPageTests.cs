@@ -298,7 +298,8 @@ public class SettingsPageTests
             GameSettings.AddToggle("probe", "Show the probe", "プローブを表示", false);
             GameSettings.ToggleChanged += (k, v) => heard.Add((k, v));
         });
-        var (toggle, button, text, caption) = Assert.Single(Page.mToggleRows);
+        // The game registers toggles of its own; the probe's row is the one registered here.
+        var (toggle, button, text, caption) = Assert.Single(Page.mToggleRows, r => r.Item1.Key == "probe");
         Assert.Equal("probe", toggle.Key);
         Assert.Equal("Show the probe", caption.Value);
         game.Tap("SettingsGear");

@@ -35,6 +35,27 @@ public sealed class FreeCellTable
         return t;
     }
 
+    /// <summary>Steps frames until the winnable check has answered everything asked of it (it runs on a worker).</summary>
+    public void WaitForVerdicts()
+    {
+        var check = Fc.mWinCheck;
+        if (check is null) return;
+        for (int i = 0; i < 100 && check.Busy; i++)
+        {
+            Assert.True(check.Pending.Wait(TimeSpan.FromSeconds(30)), "the check did not end");
+            Game.RunFrames(1);
+        }
+        Assert.False(check.Busy);
+    }
+
+    /// <summary>Drags the top card of a column into a free cell.</summary>
+    public void TopToFree(int column, int cell)
+    {
+        var top = Column(column).GetChild(Column(column).ChildCount - 1).Require<Num>();
+        Game.Drag(GripOf(top), ScreenOfWorld(AnchorOf(FreeSlot(cell), FreeCell.AREA_FREE)));
+        Settle();
+    }
+
     /// <summary>Steps until the deal or move in progress has ended.</summary>
     public void Settle(int maxFrames = 1200) =>
         Game.RunUntil(() => Fc.mMoveN > 0 && !AnimCtrl.IsPlaying && GameCtrl.pDragFlg == 0, maxFrames);

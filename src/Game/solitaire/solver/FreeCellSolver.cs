@@ -46,10 +46,10 @@ public sealed class FreeCellSolver
     private readonly List<ushort> _moves = new();
 
     // ---- the searched positions ----
-    private Key[] _keys = new Key[1 << 14];
-    private int[] _parent = new int[1 << 14];
-    private ushort[] _via = new ushort[1 << 14];          // card | what it was put on << 6
-    private ushort[] _depth = new ushort[1 << 14];
+    private Key[] _keys = new Key[FIRST_NODES];
+    private int[] _parent = new int[FIRST_NODES];
+    private ushort[] _via = new ushort[FIRST_NODES];      // card | what it was put on << 6
+    private ushort[] _depth = new ushort[FIRST_NODES];
     private int _count;
     private int[] _table = new int[FIRST_TABLE];          // node + 1, open addressing
     private int[][] _bucket = new int[MAX_PRIORITY + 1][];
@@ -553,7 +553,7 @@ public sealed class FreeCellSolver
 
     // ---- the store of searched positions ----
 
-    private const int FIRST_TABLE = 1 << 15;
+    private const int FIRST_TABLE = 1 << 13, FIRST_NODES = 1 << 12;
 
     private void Reset(ulong seed)
     {
@@ -631,10 +631,10 @@ public sealed class FreeCellSolver
     {
         if (_table.Length <= 1 << 20) return;
         _table = new int[FIRST_TABLE];
-        _keys = new Key[1 << 14];
-        _parent = new int[1 << 14];
-        _via = new ushort[1 << 14];
-        _depth = new ushort[1 << 14];
+        _keys = new Key[FIRST_NODES];
+        _parent = new int[FIRST_NODES];
+        _via = new ushort[FIRST_NODES];
+        _depth = new ushort[FIRST_NODES];
         _bucket = new int[MAX_PRIORITY + 1][];
     }
 
