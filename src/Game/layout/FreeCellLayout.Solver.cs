@@ -27,9 +27,9 @@ public static partial class FreeCellLayout
         tools.Anchor = new Vector2(0.5f, 0);
         (string name, int code, float x, float y, Rgba color)[] buttons =
         [
-            ("SolveButton", FreeCell.SOLVER_HINT, ToolX, 115, ToolColor),
-            ("ShowMeButton", FreeCell.SOLVER_SHOW, ToolX, 35, ToolColor),
-            ("DealButton", FreeCell.SOLVER_DEAL, -ToolX, 35, Rgba.Hex("#2F6FA8")),
+            ("SolveButton", FreeCell.SOLVER_HINT, ToolX, 128, ToolColor),
+            ("ShowMeButton", FreeCell.SOLVER_SHOW, ToolX, 48, ToolColor),
+            ("DealButton", FreeCell.SOLVER_DEAL, -ToolX, 48, Rgba.Hex("#2F6FA8")),
         ];
         foreach (var (name, code, x, y, color) in buttons)
         {
@@ -57,7 +57,7 @@ public static partial class FreeCellLayout
         fc.mDealEntry = BuildDealEntry(canvas);
     }
 
-    private const float EntryW = 900, EntryH = 1100, PadKey = 96, PadPitch = 104;
+    private const float EntryW = 900, EntryH = 980, PadKey = 96, PadPitch = 104;
 
     private static DealEntry BuildDealEntry(Node canvas)
     {
@@ -70,16 +70,16 @@ public static partial class FreeCellLayout
         body.Color = Rgba.Hex("#FFF4DC");
         var ink = Rgba.Hex("#3B2A1A");
 
-        entry.mTitle = Label(panel, "DealTitle", (0, 445), (EntryW - 80, 110), "", 70, ink, bold: true);
-        var field = panel.Child("DealField", at: (0, 320), size: (700, 120));
+        entry.mTitle = Label(panel, "DealTitle", (0, 395), (EntryW - 80, 110), "", 70, ink, bold: true);
+        var field = panel.Child("DealField", at: (0, 275), size: (700, 120));
         var box = field.Add<Image>();
         box.Sprite = Sprite.Whole(PanelPicture) with { Border = (PanelBorder, PanelBorder, PanelBorder, PanelBorder) };
         box.BorderScale = 0.5f;
         box.Color = Rgba.Hex("#1F3A2A");
         entry.mField = Label(field, "DealTyped", (0, 0), (660, 120), "", 72, Rgba.White, bold: true);
-        entry.mMessage = Label(panel, "DealMessage", (0, 215), (EntryW - 80, 60), "", 34, DealEntry.PROMPT);
+        entry.mMessage = Label(panel, "DealMessage", (0, 172), (EntryW - 80, 60), "", 34, DealEntry.PROMPT);
 
-        var pad = panel.Child("DealPad", at: (0, -70));
+        var pad = panel.Child("DealPad", at: (0, -90));
         for (int i = 0; i < DealEntry.PAD.Length; i++)
         {
             char ch = DealEntry.PAD[i];
@@ -97,7 +97,7 @@ public static partial class FreeCellLayout
         Button ok = null!;
         foreach (var (name, code, x, color) in buttons)
         {
-            var b = TextButton(panel, name, "", (x, -440), (260, 120), color, () => entry.OnButton(code), 50);
+            var b = TextButton(panel, name, "", (x, -380), (260, 120), color, () => entry.OnButton(code), 50);
             entry.mButtonLabels[code] = b.Node.Find("Label")!.Require<Text>();
             if (code == DealEntry.BTN_DEAL) ok = b;
         }
