@@ -16,6 +16,8 @@ public static class GameBoot
         GameSettings.AddToggle(FreeCell.WINNABLE_TOGGLE, "FreeCell: always show if the game can still be won",
             "フリーセル：勝てるかどうかを常に表示", false);
         GameSettings.Load(host.Services);
+        // The FreeCell solver's thread starts now, while nothing is played, and readies its code there.
+        SolverWorker.WarmUp();
     }
 
     /// <summary>Registers, then loads the start scene (or another by path).</summary>

@@ -22,7 +22,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>Looping voices still playing: name and current gain by handle.</summary>
     public IReadOnlyDictionary<int, (string name, float gain)> Voices => _voices;
 
-    public void Clear() => _calls.Clear();
+    /// <summary>Forgets the calls, and the room they took (a census of the heap must not see it).</summary>
+    public void Clear()
+    {
+        _calls.Clear();
+        _calls.TrimExcess();
+    }
 
     public void BeginFrame(long frame) => Frame = frame;
 

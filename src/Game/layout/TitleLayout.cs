@@ -209,7 +209,7 @@ public static class TitleLayout
         return page;
     }
 
-    private const int KeysRows = 12;
+    internal const int KeysRows = 14;
 
     // Over a help page: each key of the game on a row, the key on the left, what it does on the right.
     private static Node KeysPage(Node root, TitleScene title)
@@ -221,7 +221,7 @@ public static class TitleLayout
         Picture(band, Ui("Button", ButtonBorder), Rgba.Hex("#4A90D9"), borderScale: 1.2f);
         title.mKeysTitle = Label(band, "", 80, Rgba.White, bold: true, at: (0, 6), size: (HelpPanelW - 120, 150));
 
-        const float rowH = 92, firstY = 520;
+        const float rowH = 82, firstY = 530;
         title.mKeysKey = new Text[KeysRows];
         title.mKeysText = new Text[KeysRows];
         for (int i = 0; i < KeysRows; i++)

@@ -74,6 +74,8 @@ public sealed class TitleScene : Component
             ("U / Ctrl+Z / Bksp", "U / Ctrl+Z / Bksp", "Undo", "一手戻す"),
             ("H / N / R", "H / N / R", "Hint / New game / Replay", "ヒント／ニューゲーム／リプレイ"),
             ("A", "A", "Complete, when the button shows", "自動で完成（ボタンが出ているとき）"),
+            ("Shift+H / S", "Shift+H / S", "The solver's next move / Show me (plays its solution)", "ソルバーの次の一手／お手本（解き方を再生）"),
+            ("G / W", "G / W", "Choose a deal by number or code / Show if still winnable", "番号・コードでディールを選ぶ／勝てるかを常に表示"),
         },
     };
 

@@ -70,6 +70,16 @@ public partial class FreeCell
         }
     }
 
+    /// <summary>
+    /// While the scene fades in: the check made and the table read once, so the first real check costs its
+    /// frame no more than any later one (the worker readied its own code at start-up).
+    /// </summary>
+    private void WarmSolver()
+    {
+        _ = Check;
+        _ = CurrentPosition().ToString();
+    }
+
     /// <summary>The table goes: the check stops and lets go of the settings' events.</summary>
     private void CloseSolver()
     {
@@ -91,7 +101,7 @@ public partial class FreeCell
     }
 
     /// <summary>Each move, undo, return and automatic step has landed: the position as it stands is checked.</summary>
-    private void NoteTable()
+    internal void NoteTable()
     {
         mWanted = -1;
         var position = CurrentPosition();
@@ -131,7 +141,7 @@ public partial class FreeCell
 
     private WinnableCheck.Known? CurrentKnown => CurrentKey is { } key ? mWinCheck?.Of(key) : null;
 
-    private void OnVerdicts()
+    internal void OnVerdicts()
     {
         ShowWinnable();
         if (mWanted < 0 || AnimCtrl.IsPlaying || mCheckBusyForCurrent) return;

@@ -72,6 +72,7 @@ public partial class FreeCell : Component, GameScene
     {
         GameCtrl.FadeIn();
         SetUpKeys();
+        WarmSolver();
         InitGame(false);
     }
 

@@ -97,7 +97,7 @@ public class TitleKeyTests
         Assert.Equal(Enumerable.Range(0, 8).Select(i => TitleScene.HELP_MSG[lang, i]), title.mHelpText.Select(t => t.Value));
     }
 
-    private static readonly HashSet<string> KeyNames = ["Esc", "Enter", "Space", "Tab", "Y", "N", "F11", "D", "T", "H", "R", "U", "A", "F", "E", "Ctrl", "Z", "Bksp"];
+    private static readonly HashSet<string> KeyNames = ["Esc", "Enter", "Space", "Tab", "Y", "N", "F11", "D", "T", "H", "R", "U", "A", "F", "E", "Ctrl", "Z", "Bksp", "Shift", "S", "G", "W"];
 
     [Fact]
     public void Every_keys_row_has_an_English_and_a_Japanese_text()
@@ -113,7 +113,7 @@ public class TitleKeyTests
             Assert.False(string.IsNullOrWhiteSpace(en));
             Assert.Contains(ja, c => c > 0x3000);
         }
-        Assert.All(TitleScene.KEYS_GAME, g => Assert.True(TitleScene.KEYS_COMMON.Length + g.Length <= 12, "more rows than the page has"));
+        Assert.All(TitleScene.KEYS_GAME, g => Assert.True(TitleScene.KEYS_COMMON.Length + g.Length <= TitleLayout.KeysRows, "more rows than the page has"));
     }
 
     // ---- the confirmation panel ----

@@ -15,6 +15,10 @@ public class LeakTests(ITestOutputHelper output)
     {
         public static Census Take(TestGame game)
         {
+            // The FreeCell solver's worker may still be ending a search of the last table (its answer then
+            // waits in the frame loop's queue): both are let finish first.
+            Assert.True(SolverWorker.WaitIdle(TimeSpan.FromSeconds(30)));
+            game.RunFrames(1);
             // The log keeps a bounded tail of lines by design, and the test's audio back end records every
             // sound; neither is what is measured here.
             game.Host.Services.Log.Clear();

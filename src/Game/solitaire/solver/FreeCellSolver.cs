@@ -553,7 +553,8 @@ public sealed class FreeCellSolver
 
     // ---- the store of searched positions ----
 
-    private const int FIRST_TABLE = 1 << 13, FIRST_NODES = 1 << 12;
+    // Room for most searches (99 in 100 deals need fewer positions); the tables grow past it and come back.
+    private const int FIRST_TABLE = 1 << 16, FIRST_NODES = 1 << 15;
 
     private void Reset(ulong seed)
     {
@@ -626,10 +627,10 @@ public sealed class FreeCellSolver
         }
     }
 
-    /// <summary>After a search that grew the tables far, gives the memory back.</summary>
+    /// <summary>After a search that grew the tables, gives the memory back: between searches they hold nothing.</summary>
     private void Trim()
     {
-        if (_table.Length <= 1 << 20) return;
+        if (_table.Length <= FIRST_TABLE && _keys.Length <= FIRST_NODES) return;
         _table = new int[FIRST_TABLE];
         _keys = new Key[FIRST_NODES];
         _parent = new int[FIRST_NODES];

@@ -23,9 +23,7 @@ public sealed class WinnableCheck
     public readonly record struct Step(int[] Cards, int Area, int Slot);
 
     private readonly MainThreadQueue mMain;
-    // Dropped when the table goes, so an answer still on its way holds no search tables.
-    private FreeCellSolver? mSolver = new();
-    private readonly Dictionary<string, Known> mKnown = new();
+    private Dictionary<string, Known> mKnown = new();
     private CancellationTokenSource? mCancel;
     private Task mLast = Task.CompletedTask;
     private int mRunning;
@@ -52,7 +50,7 @@ public sealed class WinnableCheck
     public void Forget()
     {
         Cancel();
-        mKnown.Clear();
+        mKnown = new();
     }
 
     public void Cancel() => mCancel?.Cancel();
@@ -62,8 +60,7 @@ public sealed class WinnableCheck
     {
         mClosed = true;
         Cancel();
-        mSolver = null;
-        mKnown.Clear();
+        mKnown = new();
         Arrived = null;
     }
 
@@ -81,17 +78,22 @@ public sealed class WinnableCheck
         var steps = back.ToArray();
         var known = knownBack.ToArray();
         Interlocked.Increment(ref mRunning);
-        // One search at a time: the solver's tables are the worker's own.
-        mLast = mLast.ContinueWith(_ => Run(start, steps, known, cancel), TaskScheduler.Default);
+        // One search at a time, on the solver's own thread: the solver's tables are the worker's.
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        mLast = done.Task;
+        SolverWorker.Post(() =>
+        {
+            try { Run(start, steps, known, cancel); }
+            finally { done.SetResult(); }
+        });
     }
 
     private void Run(FreeCellPosition start, Step[] back, SolverVerdict?[] knownBack, CancellationTokenSource cancel)
     {
         var found = new List<(string key, Known known)>();
-        var solver = mSolver;
+        var solver = SolverWorker.Solver;
         try
         {
-            if (solver is null) return;
             var p = start;
             for (int k = back.Length; ; k--)
             {
@@ -130,10 +132,12 @@ public sealed class WinnableCheck
     private static void AlongTheWay(FreeCellPosition start, IReadOnlyList<FreeCellMove> moves, List<(string, Known)> into)
     {
         var p = start.Clone();
-        for (int i = 0; i < moves.Count; i++)
+        var all = moves.ToArray();
+        for (int i = 0; i < all.Length; i++)
         {
-            p.Apply(moves[i]);
-            into.Add((p.ToString(), new Known(SolverVerdict.Solvable, moves.Skip(i + 1).ToArray())));
+            p.Apply(all[i]);
+            // The rest of the one array: no copy per position.
+            into.Add((p.ToString(), new Known(SolverVerdict.Solvable, new ArraySegment<FreeCellMove>(all, i + 1, all.Length - i - 1))));
         }
     }
 
