@@ -63,6 +63,13 @@ public class SteadyFrameTests(ITestOutputHelper output)
                 var card = fc.HintCard() ?? throw new InvalidOperationException("no move on the dealt table");
                 game.Tap(game.ScreenPointOf(card.Node));
                 game.RunUntil(() => fc.mMoveStep.Count > 0 && !AnimCtrl.IsPlaying);
+                // The winnable check of the new position answers once, from the solver's worker: not part of a
+                // steady frame.
+                while (fc.mWinCheck is { Busy: true } check)
+                {
+                    Assert.True(check.Pending.Wait(TimeSpan.FromSeconds(10)));
+                    game.RunFrames(1);
+                }
                 Assert.Equal(SoundCtrl.BGM_FREECELL, game.Host.Audio.Music);
                 string before = fc.mTimeText.Value;
                 game.RunFrames(2);
