@@ -43,6 +43,9 @@ internal sealed class DesktopAudio : IAudioBackend, IDisposable
 
     public void BeginFrame(long frame) { }
 
+    /// <summary>The largest sound file read.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     private SoundEffect? Sound(string name)
     {
         if (_sounds.TryGetValue(name, out var known)) return known;
@@ -50,7 +53,10 @@ internal sealed class DesktopAudio : IAudioBackend, IDisposable
         var path = Path.Combine(_assets, name + ".wav");
         try
         {
-            using var file = File.OpenRead(path);
+            // A pipe or a device in a sound's place is refused, not waited on.
+            var (result, bytes, why) = SafeFile.Read(path, MaxFileBytes, followLinks: true);
+            if (bytes is null) throw new IOException(result == FileRead.Missing ? "no such file" : why);
+            using var file = new MemoryStream(bytes, writable: false);
             sound = SoundEffect.FromStream(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
