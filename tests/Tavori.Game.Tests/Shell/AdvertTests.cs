@@ -71,6 +71,9 @@ public class AdvertTests
             }
         }
         ShowAndClose(10);
+        // The analytics check's task is part of what is reachable: finished and seen before counting.
+        ShellFixture.JoinAnalytics();
+        game.RunFrames(2);
         int before = Robustness.Reachable.Objects(game.Host);
         ShowAndClose(300);
         Assert.Equal(before, Robustness.Reachable.Objects(game.Host));
