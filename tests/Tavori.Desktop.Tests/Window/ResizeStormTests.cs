@@ -53,9 +53,9 @@ public class ResizeStormTests(XServer x, ITestOutputHelper output) : IClassFixtu
         clock.Stop();
         if (run.Process.HasExited) Assert.Fail($"the window died in the storm ({run.Process.ExitCode}); output:\n{run.Output}");
 
+        // Back at the first size: the frame drawn at it reports what the window holds (it may rest right after).
         run.Xdotool("windowsize", window, first.Width.ToString(), first.Height.ToString());
-        long drawn = run.TryState()!.Drawn;
-        run.WaitForState(s => s.Width == first.Width && s.Height == first.Height && s.Drawn > drawn + 2, 30);
+        run.WaitForState(s => s.Width == first.Width && s.Height == first.Height, 30);
         var after = Resources(run);
         long heapAfter = CHeapKb(run.Process.Id);
 

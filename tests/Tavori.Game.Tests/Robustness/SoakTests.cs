@@ -25,6 +25,8 @@ public class SoakTests(ITestOutputHelper output)
             // The last tap is made on the scene entered, so the pointer's memory of it (the last tapped node)
             // points into it, not into the scene left; the log's bounded tail is not what is measured.
             game.Tap(new Vector2(2, 2));
+            // The solver's jobs in flight hold positions of their own: finished, and their answers taken.
+            Assert.True(SolverWorker.WaitIdle(TimeSpan.FromSeconds(30)));
             game.RunFrames(2);
             game.Host.Services.Log.Clear();
             // Compacting collections, the large-object heap too: what is left counts live objects, not the

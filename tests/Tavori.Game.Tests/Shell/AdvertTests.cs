@@ -71,11 +71,17 @@ public class AdvertTests
             }
         }
         ShowAndClose(10);
-        // The analytics check's task is part of what is reachable: finished and seen before counting.
-        ShellFixture.JoinAnalytics();
-        game.RunFrames(2);
+        // The analytics check's task and the solver's jobs are part of what is reachable: finished and seen.
+        void Idle()
+        {
+            ShellFixture.JoinAnalytics();
+            Assert.True(SolverWorker.WaitIdle(TimeSpan.FromSeconds(30)));
+            game.RunFrames(2);
+        }
+        Idle();
         int before = Robustness.Reachable.Objects(game.Host);
         ShowAndClose(300);
+        Idle();
         Assert.Equal(before, Robustness.Reachable.Objects(game.Host));
         Assert.Equal(311, ShellFixture.Ads.LoadCount);
     }
