@@ -23,6 +23,9 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
     /// <summary>Pixels redrawn in the last frame.</summary>
     public Rectangle LastDamage { get; private set; }
 
+    /// <summary>The whole back buffer at the last frame.</summary>
+    public Rectangle LastScreen { get; private set; }
+
     /// <summary>True once the back buffer was seen to keep its picture between frames.</summary>
     public bool DrawsInPlace => _mode == Mode.Direct;
 
@@ -34,6 +37,7 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
         _device = device;
         _backend = backend;
         _copy = new SpriteBatch(device);
+        _diff.Ink = backend;
     }
 
     /// <summary>The next frame redraws everything (after a resize, a lost device, changed textures).</summary>
@@ -68,6 +72,7 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
         var damage = _full ? screen : Rectangle.Intersect(_diff.Damage(), screen);
         _full = false;
         LastDamage = damage;
+        LastScreen = screen;
 
         if (_mode == Mode.Kept && (_kept is null || _kept.Width != w || _kept.Height != h))
         {
@@ -81,11 +86,12 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
             _backend.Scissor = new PixelRect(damage.X, damage.Y, damage.Width, damage.Height);
             _backend.Begin(new System.Numerics.Vector2(w, h));
             _backend.Quad(new DrawQuad { X = damage.X, Y = damage.Y, W = damage.Width, H = damage.Height, Color = Rgba.Black, UW = 1, VH = 1, Node = null! });
-            _diff.Replay(_backend);
+            _diff.Replay(_backend, damage == screen ? null : damage);
             if (marker >= 0) _backend.Quad(new DrawQuad { X = 0, Y = 0, W = 1, H = 1, Color = Marker(marker), UW = 1, VH = 1, Node = null! });
             _backend.End();
             _backend.Scissor = null;
             if (_mode == Mode.Kept) _device.SetRenderTarget(null);
+            if (Check != null && _mode == Mode.Direct && damage != screen) CheckAgainstWhole(w, h, damage);
         }
         if (_mode == Mode.Kept)
         {
@@ -120,6 +126,41 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
         var p = _pixel[0];
         bool kept = p.R == (byte)MathF.Round(m.R * 255) && p.G == (byte)MathF.Round(m.G * 255) && p.B == (byte)MathF.Round(m.B * 255);
         _mode = kept ? Mode.Direct : Mode.Kept;
+    }
+
+    /// <summary>When set, every frame drawn in part is compared with the whole frame drawn afresh, and a difference said here.</summary>
+    public Action<string>? Check { get; set; }
+
+    /// <summary>Frames drawn in part and compared with the whole frame, and those that differed.</summary>
+    public (int Compared, int Differed) Checked => (_compared, _differed);
+
+    private int _compared, _differed;
+    private Color[] _seen = [], _expected = [];
+
+    // The frame read back as drawn in part, then drawn whole over it in the same buffer and read again: any pixel
+    // that differs is one the damage missed. The whole frame stays; the next one is drawn in part over it.
+    private void CheckAgainstWhole(int w, int h, Rectangle damage)
+    {
+        if (_seen.Length != w * h)
+        {
+            _seen = new Color[w * h];
+            _expected = new Color[w * h];
+        }
+        _device.GetBackBufferData(_seen);
+        _backend.Begin(new System.Numerics.Vector2(w, h));
+        _backend.Quad(new DrawQuad { X = 0, Y = 0, W = w, H = h, Color = Rgba.Black, UW = 1, VH = 1, Node = null! });
+        _diff.Replay(_backend);
+        _backend.End();
+        _device.GetBackBufferData(_expected);
+        _compared++;
+        for (int i = 0; i < _seen.Length; i++)
+        {
+            Color a = _seen[i], b = _expected[i];
+            if (a.R == b.R && a.G == b.G && a.B == b.B) continue;
+            _differed++;
+            Check!($"[Desktop] redraw check: frame {_compared} redrawn in {damage.X},{damage.Y} {damage.Width}x{damage.Height} differs from the whole frame at {i % w},{i / w} ({a.R},{a.G},{a.B} instead of {b.R},{b.G},{b.B})");
+            return;
+        }
     }
 
     public void Dispose()

@@ -191,11 +191,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // Mesa draws the first frame at the window's creation size unless the resized buffer is presented once.
         GraphicsDevice.Clear(XnaColor.Black);
         GraphicsDevice.Present();
+        SubBufferPresent.Open();
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         _textures = new TextureStore(GraphicsDevice, assets, _host.Services);
         var fonts = Fonts.Load(Path.Combine(assets, "Fonts"), _host.Services.Log);
         _backend = new SpriteBatchBackend(GraphicsDevice, _textures, fonts);
         _compositor = new DamageCompositor(GraphicsDevice, _backend);
+        if (_options.CheckRedraw) _compositor.Check = _host.Services.Log.Error;
     }
 
     protected override void UnloadContent()
@@ -461,7 +463,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        // A frame redrawn in part in the back buffer shows by copying only that part to the window, where the
+        // driver can; a swap copies all of it. (The swap is also where MonoGame frees textures disposed since
+        // the last one: the next whole frame does it.)
+        if (_compositor is { DrawsInPlace: true, LastDamage: var damage, LastScreen: var screen } && damage != screen && SubBufferPresent.Available)
+            SubBufferPresent.Present(damage.X, damage.Y, damage.Width, damage.Height, screen.Height);
+        else base.EndDraw();
         _perf?.Presented();
         // After the present: a reader of the report finds its picture already handed to the window system.
         if (_options.StatePath != null)
@@ -507,6 +514,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _host.Services.MainThread.Posted -= WakeFromOtherThread;
         InputWatch.Uninstall();
         _perf?.Write();
+        if (_compositor?.Check != null)
+            _host.Services.Log.Info($"[Desktop] redraw check: {_compositor.Checked.Compared} frames redrawn in part compared with the whole, {_compositor.Checked.Differed} differed");
         if (_logFile is { Dropped: > 0 } log)
             _host.Services.Log.Info($"[Desktop] {log.Dropped} log lines could not be written to {log.FilePath} ({log.Problem})");
         base.OnExiting(sender, args);

@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public string? StatePath { get; private set; }
     /// <summary>File written at exit with frame timings for the window benchmark.</summary>
     public string? PerfPath { get; private set; }
+    /// <summary>Every frame drawn in part is compared with the whole frame drawn afresh (tests of the partial redraw).</summary>
+    public bool CheckRedraw { get; private set; }
     /// <summary>Game seconds stepped per real second (tests drive animations faster with it); 1 by default.</summary>
     public float TimeScale { get; private set; } = 1;
 
@@ -33,7 +35,7 @@ public sealed class DesktopOptions
     public const float MaxTimeScale = 64;
 
     public const string Usage =
-        "options: --scene PATH  --data DIR  --seed N  --lang xx  --size WxH  --screenshot FILE.png [--frames N]  --state FILE.json  --perf FILE  --time-scale N";
+        "options: --scene PATH  --data DIR  --seed N  --lang xx  --size WxH  --screenshot FILE.png [--frames N]  --state FILE.json  --perf FILE  --time-scale N  --check-redraw";
 
     /// <summary>Parses the options; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -62,6 +64,7 @@ public sealed class DesktopOptions
                     break;
                 case "--state": o.StatePath = Value(); break;
                 case "--perf": o.PerfPath = Value(); break;
+                case "--check-redraw": o.CheckRedraw = true; break;
                 case "--time-scale":
                 {
                     var v = Value();

@@ -27,6 +27,9 @@ internal sealed class DrawDiff
     private char[] _chars = new char[256], _lastChars = new char[256];
     private int _charCount;
 
+    /// <summary>Measures texts from their glyphs; without it a text counts as its rectangle grown by its size.</summary>
+    public ITextInk? Ink { get; set; }
+
     public void Begin()
     {
         _quads.Clear();
@@ -103,22 +106,27 @@ internal sealed class DrawDiff
         (_spans, _lastSpans) = (_lastSpans, _spans);
     }
 
-    /// <summary>Draws this frame's items, in order, through <paramref name="backend"/>.</summary>
-    public void Replay(IDrawBackend backend)
+    /// <summary>
+    /// Draws this frame's items, in order, through <paramref name="backend"/>; with <paramref name="only"/>, just
+    /// those that reach into it (the backend draws inside it: the rest would not show).
+    /// </summary>
+    public void Replay(IDrawBackend backend, Rectangle? only = null)
     {
         int q = 0, t = 0;
         for (int i = 0; i < _order.Count; i++)
         {
-            if (!_order[i]) { backend.Quad(_quads[q++]); continue; }
+            if (!_order[i])
+            {
+                var quad = _quads[q++];
+                if (only is { } o && !Bounds(quad).Intersects(o)) continue;
+                backend.Quad(quad);
+                continue;
+            }
             var (offset, count) = _spans[t];
             var text = _texts[t++];
-            if (count > 0)
-            {
-                if (_replay.Length < count) _replay = new LetterStyle[Math.Max(count, _replay.Length * 2)];
-                Array.Copy(_letters, offset, _replay, 0, count);
-                text.Letters = _replay;
-                text.LetterCount = count;
-            }
+            if (count > 0) WithLetters(ref text, _letters, offset, count, ref _replay);
+            // A text that cannot be measured is always drawn.
+            if (only is { } r && Ink?.Ink(text) is { } ink && !Clipped(ink, text.Clip).Intersects(r)) continue;
             backend.Text(text);
         }
     }
@@ -144,7 +152,14 @@ internal sealed class DrawDiff
                 var b = _lastTexts[t];
                 var (sa, sb) = (_spans[t], _lastSpans[t++]);
                 if (!Same(a, b) || !Same(sa, sb))
-                    box = Union(Union(box, Bounds(a, sa, _letters)), Bounds(b, sb, _lastLetters));
+                {
+                    // Only the characters changed (a clock ticking) or the letters' styles (an effect playing):
+                    // what changed of the line, if it can be told.
+                    if (Ink != null && SameButChars(a, b)
+                        && Ink.Changed(Lettered(a, sa, _letters, ref _inkNow), Lettered(b, sb, _lastLetters, ref _inkBefore)) is { } part)
+                        box = Union(box, Clipped(part, a.Clip));
+                    else box = Union(Union(box, TextBox(a, sa, _letters, ref _inkNow)), TextBox(b, sb, _lastLetters, ref _inkBefore));
+                }
             }
         }
         return box;
@@ -186,8 +201,32 @@ internal sealed class DrawDiff
         && a.U == b.U && a.V == b.V && a.UW == b.UW && a.VH == b.VH && a.Color == b.Color && a.Blend == b.Blend
         && a.Clip == b.Clip;
 
-    private static bool Same(in DrawText a, in DrawText b) =>
-        a.Chars.Span.SequenceEqual(b.Chars.Span) && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
+    /// <summary>Where a text draws: its measured ink when it can be measured, else its rectangle grown.</summary>
+    private Rectangle TextBox(in DrawText t, (int offset, int count) span, LetterStyle[] letters, ref LetterStyle[] scratch) =>
+        Ink?.Ink(Lettered(t, span, letters, ref scratch)) is { } ink ? Clipped(ink, t.Clip) : Bounds(t, span, letters);
+
+    // Scratch arrays for the letter styles of the two texts measured.
+    private LetterStyle[] _inkNow = new LetterStyle[64], _inkBefore = new LetterStyle[64];
+
+    /// <summary>The text with its letter styles (kept in a span of <paramref name="letters"/>) given back to it.</summary>
+    private static DrawText Lettered(DrawText t, (int offset, int count) span, LetterStyle[] letters, ref LetterStyle[] scratch)
+    {
+        if (span.count > 0) WithLetters(ref t, letters, span.offset, span.count, ref scratch);
+        return t;
+    }
+
+    private static void WithLetters(ref DrawText t, LetterStyle[] letters, int offset, int count, ref LetterStyle[] scratch)
+    {
+        if (scratch.Length < count) scratch = new LetterStyle[Math.Max(count, scratch.Length * 2)];
+        Array.Copy(letters, offset, scratch, 0, count);
+        t.Letters = scratch;
+        t.LetterCount = count;
+    }
+
+    private static bool Same(in DrawText a, in DrawText b) => a.Chars.Span.SequenceEqual(b.Chars.Span) && SameButChars(a, b);
+
+    private static bool SameButChars(in DrawText a, in DrawText b) =>
+        a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
         && a.PixelSize == b.PixelSize && a.Color == b.Color && a.Align == b.Align && a.VerticalAlign == b.VerticalAlign
         && a.LineSpacing == b.LineSpacing && a.Wrap == b.Wrap && a.Bold == b.Bold && a.Outline == b.Outline
         && a.OutlinePixels == b.OutlinePixels && a.Clip == b.Clip;

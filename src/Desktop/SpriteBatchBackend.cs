@@ -15,7 +15,7 @@ namespace Tavori.Desktop;
 /// scissor changes. The scissor of an item is its clip inside <see cref="Scissor"/>; an item whose scissor is
 /// empty is not drawn.
 /// </summary>
-internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
+internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, IDisposable
 {
     // Sprite batch blending expects premultiplied colours; textures are premultiplied when loaded.
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -174,8 +174,14 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
     {
         if (_fonts is null || Fonts.Count == 0) return;
         if (!Use(BlendMode.Alpha, t.Clip)) return;
+        DrawGlyphs(Layout(t, _fonts), t);
+    }
+
+    /// <summary>Lays the text out into <see cref="_glyphs"/> (one run a line, or a letter each with letter styles); the font of the runs.</summary>
+    private DynamicSpriteFont Layout(in DrawText t, FontSystem fonts)
+    {
         int raster = RasterSize(t.PixelSize);
-        var font = _fonts.GetFont(raster);
+        var font = fonts.GetFont(raster);
         float k = t.PixelSize / raster;
         var scale = new XnaVector2(k, k);
         _glyphs.Clear();
@@ -188,8 +194,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
                 _shown.Clear().Append(chars);
                 float top1 = t.Y + (t.H - font.LineHeight * k) * (1 - t.VerticalAlign);
                 _glyphs.Add(new Glyph(null, 0, _shown.Length, new XnaVector2(LineX(t, font.MeasureString(_shown, scale).X), top1), scale, 1));
-                DrawGlyphs(font, t);
-                return;
+                return font;
             }
             value = t.Chars.ToString();
         }
@@ -205,7 +210,93 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
             if (t.Letters is { } letters) PlaceLetters(font, line, at, scale, t, letters, ref letter);
             else _glyphs.Add(new Glyph(line, 0, line.Length, at, scale, 1));
         }
-        DrawGlyphs(font, t);
+        return font;
+    }
+
+    // How far a glyph's pixels may reach past what the font measures: a glyph may overhang its advance (italic and
+    // round shapes, kerning), the outline's stamps reach its width around, bold text has a second stroke to the
+    // right, and filtering spreads a pixel.
+    private static float Overhang(in DrawText t) => 0.15f * t.PixelSize + 2;
+    private static float Around(in DrawText t) => (t.Outline.A > 0 ? t.OutlinePixels : 0) + 2;
+    private static float BoldStroke(in DrawText t) => t.Bold ? MathF.Max(1, t.PixelSize * 0.03f) : 0;
+
+    public Rectangle? Ink(in DrawText t)
+    {
+        if (_fonts is null || Fonts.Count == 0) return Rectangle.Empty;
+        var font = Layout(t, _fonts);
+        var ink = Rectangle.Empty;
+        foreach (var g in _glyphs) ink = Union(ink, RunInk(font, g, t));
+        return ink;
+    }
+
+    // One run's pixels: its glyphs as the font places them, grown by what the font does not measure.
+    private Rectangle RunInk(DynamicSpriteFont font, in Glyph g, in DrawText t)
+    {
+        // Measured at the origin: the font scales the position it is given along with the glyphs.
+        var b = g.Line is null ? font.TextBounds(_shown, XnaVector2.Zero, g.Scale)
+            : g.Start == 0 && g.Length == g.Line.Length ? font.TextBounds(g.Line, XnaVector2.Zero, g.Scale)
+            : font.TextBounds(_measure.Clear().Append(g.Line, g.Start, g.Length), XnaVector2.Zero, g.Scale);
+        if (b.X > b.X2 || b.Y > b.Y2) return Rectangle.Empty;
+        float h = Overhang(t) * MathF.Max(1, g.Scale.X) + Around(t), v = Around(t);
+        return Box(g.At.X + b.X - h, g.At.Y + b.Y - v, g.At.X + b.X2 + h + BoldStroke(t), g.At.Y + b.Y2 + v);
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b) =>
+        a.Width <= 0 || a.Height <= 0 ? b : b.Width <= 0 || b.Height <= 0 ? a : Rectangle.Union(a, b);
+
+    private readonly List<Rectangle> _letterInk = new();
+
+    public Rectangle? Changed(in DrawText now, in DrawText before)
+    {
+        if (_fonts is null || Fonts.Count == 0) return Rectangle.Empty;
+        if (now.Wrap || before.Wrap) return null;
+        var a = now.Chars.Span;
+        var b = before.Chars.Span;
+        if (a.IndexOf('\n') >= 0 || b.IndexOf('\n') >= 0) return null;
+        if (now.Letters != null || before.Letters != null)
+            return now.Letters != null && before.Letters != null && a.SequenceEqual(b) ? LettersChanged(now, before) : null;
+        int same = a.CommonPrefixLength(b);
+        if (same == 0) return null;
+        if (Ink(now) is not { } inkNow) return null;
+        float xNow = _glyphs[0].At.X;
+        if (Ink(before) is not { } inkBefore) return null;
+        float xBefore = _glyphs[0].At.X;
+        // The line starts elsewhere (centred text of another width): all of it moved.
+        if (xNow != xBefore) return null;
+        var font = _fonts.GetFont(RasterSize(now.PixelSize));
+        float k = now.PixelSize / RasterSize(now.PixelSize);
+        _measure.Clear().Append(a[..same]);
+        // The letters before the first changed one stay where they were; from it on, the ink of both.
+        float from = xNow + font.MeasureString(_measure, new XnaVector2(k, k)).X - Overhang(now) - Around(now);
+        var both = Rectangle.Union(inkNow, inkBefore);
+        int left = Math.Max(both.Left, (int)MathF.Floor(from));
+        return new Rectangle(left, both.Top, Math.Max(0, both.Right - left), both.Height);
+    }
+
+    // The same line with letters an effect moves: each letter stays where the line puts it but for its own
+    // offset and scale, so only the letters whose style changed are redrawn, at their old and new place.
+    private Rectangle LettersChanged(in DrawText now, in DrawText before)
+    {
+        var font = Layout(now, _fonts!);
+        _letterInk.Clear();
+        foreach (var g in _glyphs) _letterInk.Add(RunInk(font, g, now));
+        font = Layout(before, _fonts!);
+        var damage = Rectangle.Empty;
+        var (la, lb) = (now.Letters!, before.Letters!);
+        for (int i = 0; i < _glyphs.Count && i < _letterInk.Count; i++)
+        {
+            var x = i < now.LetterCount ? la[i] : new LetterStyle { Scale = 1, Alpha = 1 };
+            var y = i < before.LetterCount ? lb[i] : new LetterStyle { Scale = 1, Alpha = 1 };
+            if (x.OffsetY == y.OffsetY && x.Scale == y.Scale && x.Alpha == y.Alpha) continue;
+            damage = Union(Union(damage, _letterInk[i]), RunInk(font, _glyphs[i], before));
+        }
+        return damage;
+    }
+
+    private static Rectangle Box(float x0, float y0, float x1, float y1)
+    {
+        int l = (int)MathF.Floor(x0), t = (int)MathF.Floor(y0);
+        return new Rectangle(l, t, Math.Max(0, (int)MathF.Ceiling(x1) - l), Math.Max(0, (int)MathF.Ceiling(y1) - t));
     }
 
     private static float LineX(in DrawText t, float width) => t.Align switch
@@ -217,7 +308,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, IDisposable
 
     private void DrawGlyphs(DynamicSpriteFont font, in DrawText t)
     {
-        var bold = new XnaVector2(t.Bold ? MathF.Max(1, t.PixelSize * 0.03f) : 0, 0);
+        var bold = new XnaVector2(BoldStroke(t), 0);
         if (t.Outline.A > 0 && t.OutlinePixels > 0)
         {
             var ring = OutlineOffsets(t.OutlinePixels);

@@ -132,6 +132,65 @@ public class DrawDiffTests
         Assert.Equal("00:00:01", rec.Texts.Single().Value);   // what was recorded, not what the buffer holds now
     }
 
+    /// <summary>Letters 10 pixels wide from the text's left edge, as tall as the text: what a font would measure (letters an effect moves it does not).</summary>
+    private sealed class TenPixelLetters : ITextInk
+    {
+        public Rectangle? Ink(in DrawText t) =>
+            t.Letters != null ? null : new Rectangle((int)t.X, (int)t.Y, 10 * t.Chars.Length, (int)t.PixelSize);
+
+        public Rectangle? Changed(in DrawText now, in DrawText before)
+        {
+            int same = now.Chars.Span.CommonPrefixLength(before.Chars.Span);
+            if (same == 0) return null;
+            var both = Rectangle.Union(Ink(now)!.Value, Ink(before)!.Value);
+            return new Rectangle(both.X + 10 * same, both.Y, both.Width - 10 * same, both.Height);
+        }
+    }
+
+    [Theory]
+    // Only the last letter changed: its place alone.
+    [InlineData("the clock ticked", 85, 34, 10, 20)]
+    // A text that changed from its first letter: all its letters, old and new.
+    [InlineData("all letters", 15, 34, 80, 20)]
+    // A text moved: its old and its new letters.
+    [InlineData("moved", 15, 34, 90, 30)]
+    public void Measured_texts_damage_only_their_letters(string change, int x, int y, int w, int h)
+    {
+        var d = new DrawDiff { Ink = new TenPixelLetters() };
+        Table(d);
+        d.Swap();
+        var clock = change switch
+        {
+            "the clock ticked" => Clock("00:00:01"),
+            "all letters" => Clock("10:00:00"),
+            _ => Clock("00:00:00") with { X = 25, Y = 44 },
+        };
+        Table(d, clock: clock);
+        Assert.Equal(new Rectangle(x, y, w, h), d.Damage());
+    }
+
+    [Fact]
+    public void Replay_inside_a_rectangle_draws_only_what_reaches_into_it_and_every_text_it_cannot_measure()
+    {
+        var d = new DrawDiff { Ink = new TenPixelLetters() };
+        d.Begin();
+        d.Quad(Card(100, 200));
+        d.Quad(Card(300, 200));
+        d.Text(Clock("00:00:00"));                          // letters at 15..95 x 34..54
+        d.Text(Clock("12", Lifted(-3)) with { X = 400 });   // moving letters, which this measurer does not measure
+        var rec = new RecordingBackend();
+        rec.Begin(System.Numerics.Vector2.Zero);
+
+        d.Replay(rec, new Rectangle(90, 190, 20, 20));
+
+        Assert.Equal([100f], rec.Quads.Select(q => q.X));
+        Assert.Equal(["12"], rec.Texts.Select(t => t.Value));
+        rec.Begin(System.Numerics.Vector2.Zero);
+        d.Replay(rec, new Rectangle(90, 50, 10, 10));
+        Assert.Empty(rec.Quads);
+        Assert.Equal(["00:00:00", "12"], rec.Texts.Select(t => t.Value));
+    }
+
     [Fact]
     public void Replay_draws_the_frame_in_order_with_each_text_keeping_its_own_letters()
     {
