@@ -15,6 +15,8 @@ catch (ArgumentException e)
     return 2;
 }
 
+// Before MonoGame loads the GL library.
+RasterThreads.Apply();
 using var window = new DesktopGame(options);
 try
 {

@@ -54,7 +54,7 @@ public sealed class DesktopRun : IDisposable
     public string StatePath { get; }
 
     private DesktopRun(XServer x, string? dataFolder, string[] args, IReadOnlyDictionary<string, string>? environment = null,
-        string[]? command = null)
+        string[]? command = null, string[]? unset = null)
     {
         _x = x;
         if (!x.Own)
@@ -89,7 +89,9 @@ public sealed class DesktopRun : IDisposable
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         // Mesa's software renderer starts a thread per core for every window; with the test classes' windows
         // side by side, one each draws the same pictures with far less load on a shared machine.
-        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null) psi.Environment["LP_NUM_THREADS"] = "1";
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null && environment?.ContainsKey("LP_NUM_THREADS") != true)
+            psi.Environment["LP_NUM_THREADS"] = "1";
+        foreach (var name in unset ?? []) psi.Environment.Remove(name);
         try
         {
             _process = Process.Start(psi)!;
@@ -114,6 +116,9 @@ public sealed class DesktopRun : IDisposable
     /// <summary>Starts the window on the given data folder with environment variables of its own (the audio library's, say).</summary>
     public static DesktopRun StartOn(XServer x, string dataFolder, IReadOnlyDictionary<string, string> environment, params string[] args) =>
         new(x, dataFolder, args, environment);
+
+    /// <summary>Starts the window on a new data folder without the given environment variables, even where the tests have them.</summary>
+    public static DesktopRun StartWithout(XServer x, string[] variables, params string[] args) => new(x, null, args, unset: variables);
 
     /// <summary>
     /// Starts a command that runs the window (another build of it, or the build under a wrapper such as
