@@ -1,5 +1,8 @@
 using Tavori.Desktop;
 
+// Before any file is opened: the log, the data folder, the fonts.
+LinuxFileOpener.Install();
+
 // Before the driver's first large allocation.
 NativeHeap.FixLargeBlockThreshold();
 

@@ -38,17 +38,26 @@ public sealed class HostileFileTests : IDisposable
     public enum Outcome { Loaded, KeptAside, Untouched }
 
     // Each row: what stands at prefs.json, and what the store must make of it.
-    public static TheoryData<string, Outcome> Hostile => new()
+    public static TheoryData<string, Outcome> Hostile
     {
-        { "link to a record outside", Outcome.KeptAside },
-        { "dangling link", Outcome.KeptAside },
-        { "named pipe", Outcome.KeptAside },
-        { "folder", Outcome.Untouched },
-        { "larger than the store reads", Outcome.Untouched },
-        { "byte-order mark", Outcome.Loaded },
-        { "lone surrogate value", Outcome.KeptAside },
-        { "lone surrogate key", Outcome.KeptAside },
-    };
+        get
+        {
+            var rows = new TheoryData<string, Outcome>
+            {
+                { "link to a record outside", Outcome.KeptAside },
+                { "dangling link", Outcome.KeptAside },
+                { "folder", Outcome.Untouched },
+                { "larger than the store reads", Outcome.Untouched },
+                { "byte-order mark", Outcome.Loaded },
+                { "lone surrogate value", Outcome.KeptAside },
+                { "lone surrogate key", Outcome.KeptAside },
+            };
+            // Only the system's opener refuses a pipe (the base library's open waits for a writer): the window's
+            // tests install it and run this table with the row.
+            if (SafeFile.Opener != null) rows.Add("named pipe", Outcome.KeptAside);
+            return rows;
+        }
+    }
 
     private void Plant(string kind)
     {

@@ -50,7 +50,16 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal("one\nfour\n", File.ReadAllText(LogPath));
     }
 
-    public static TheoryData<string> NotAFile => new() { "link to a file outside", "dangling link", "named pipe", "folder" };
+    public static TheoryData<string> NotAFile
+    {
+        get
+        {
+            var rows = new TheoryData<string> { "link to a file outside", "dangling link", "folder" };
+            // Refused only by the system's opener, which the window's tests install (see HostileFileTests).
+            if (SafeFile.Opener != null) rows.Add("named pipe");
+            return rows;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(NotAFile))]

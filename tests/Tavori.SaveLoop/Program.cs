@@ -1,3 +1,4 @@
+using Tavori.Desktop;
 using Tavori.Engine;
 using Tavori.Game;
 
@@ -11,6 +12,9 @@ using Tavori.Game;
 //        Tavori.SaveLoop <data folder> --stats-clear       clears a FreeCell deal headless, prints "cleared <moves> <time>"
 //                                                          the moment it is cleared, and plays on (the panel counting) until killed
 // All pad what they write, so each save takes a moment.
+// As the window does, before any file is opened.
+LinuxFileOpener.Install();
+
 if (args.Length < 2) { Console.Error.WriteLine("usage: Tavori.SaveLoop FILE KEY | FILE --record | FILE --count KEY N | FILE --raise N|F N | DIR --stats-results N | DIR --stats-clear"); return 2; }
 var padding = new string('x', 64 * 1024);
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Tavori.Engine;
@@ -22,8 +21,15 @@ public enum FileRead
 /// link planted there never makes the game read or write a file elsewhere. New files are created
 /// exclusively, under a name that did not exist.
 /// </summary>
-public static partial class SafeFile
+public static class SafeFile
 {
+    /// <summary>
+    /// The operating system's opener, installed once at start-up before any file is opened. Without one, files
+    /// are opened through the base library alone: links and folders are refused by a check made first, but a
+    /// pipe in a file's place blocks the open until something writes to it.
+    /// </summary>
+    public static IFileOpener? Opener { get; set; }
+
     /// <summary>Reads a whole file of at most <paramref name="maxBytes"/>; with <paramref name="followLinks"/> false a link is refused.</summary>
     public static (FileRead result, byte[]? bytes, string? why) Read(string path, long maxBytes, bool followLinks = false)
     {
@@ -190,11 +196,11 @@ public static partial class SafeFile
 
     private static IDisposable? TryLock(string path)
     {
-        if (Native.Usable)
+        if (Opener is { } opener)
         {
-            var (handle, refused) = Native.Open(path, Access.Lock, followLinks: false);
+            var (handle, _) = opener.Open(path, FileOpenFor.Lock, followLinks: false);
             if (handle is null) throw new IOException($"cannot lock {path}: it is {Describe(path, false)}");
-            if (Native.TryFlock(handle)) return handle;
+            if (opener.TryLock(handle)) return handle;
             handle.Dispose();
             return null;
         }
@@ -204,93 +210,18 @@ public static partial class SafeFile
         catch (IOException) when (File.Exists(path)) { return null; }   // held by another process
     }
 
-    private enum Access { Read, Append, Lock }
-
     /// <summary>
-    /// An open handle, or null with the reason. On Linux the file is opened without following a link and
-    /// without blocking on a pipe, then checked to be a regular file; elsewhere the same is checked first.
+    /// An open handle, or null with the reason: through the installed <see cref="Opener"/>, else after checking
+    /// first what is at the path.
     /// </summary>
     private static (SafeFileHandle? handle, FileRead refused) Open(string path, bool write, bool followLinks)
     {
-        if (Native.Usable) return Native.Open(path, write ? Access.Append : Access.Read, followLinks);
+        if (Opener is { } opener) return opener.Open(path, write ? FileOpenFor.Append : FileOpenFor.Read, followLinks);
         var info = new FileInfo(path);
         if (!followLinks && info.LinkTarget != null) return (null, FileRead.NotRegular);
         if (Directory.Exists(path)) return (null, FileRead.NotRegular);
         if (!write && !info.Exists) return (null, FileRead.Missing);
         return (File.OpenHandle(path, write ? FileMode.Append : FileMode.Open, write ? FileAccess.Write : FileAccess.Read,
             FileShare.ReadWrite), FileRead.Read);
-    }
-
-    /// <summary>open(2) with O_NOFOLLOW and O_NONBLOCK, fstat(2) and flock(2): what the base library does not offer.</summary>
-    private static partial class Native
-    {
-        private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-        private const int EPERM = 1, ENOENT = 2, ENXIO = 6, EAGAIN = 11, EACCES = 13, ENOTDIR = 20, EISDIR = 21, EROFS = 30, ELOOP = 40;
-        private const int S_IFMT = 0xF000, S_IFREG = 0x8000;
-        private const int LOCK_EX = 2, LOCK_NB = 4;
-
-        // Where the flags and struct stat differ between the two 64-bit Linux ABIs.
-        private static readonly int O_NOFOLLOW = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x8000 : 0x20000;
-        private static readonly int ModeOffset = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 16 : 24;
-
-        public static readonly bool Usable = OperatingSystem.IsLinux()
-            && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64;
-
-        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-        private static partial int SysOpen(string path, int flags, int mode);
-
-        [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
-        private static unsafe partial int SysFstat(int fd, byte* stat);
-
-        [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
-        private static partial int SysFlock(int fd, int operation);
-
-        public static unsafe (SafeFileHandle?, FileRead) Open(string path, Access access, bool followLinks)
-        {
-            int flags = O_NONBLOCK | O_CLOEXEC | (followLinks ? 0 : O_NOFOLLOW) | access switch
-            {
-                Access.Append => O_WRONLY | O_APPEND | O_CREAT,
-                Access.Lock => O_CREAT,
-                _ => 0,
-            };
-            int fd = SysOpen(path, flags, 0b110_100_100);
-            if (fd < 0)
-            {
-                int errno = Marshal.GetLastPInvokeError();
-                string why = $"cannot open {path}: {Marshal.GetPInvokeErrorMessage(errno)}";
-                return errno switch
-                {
-                    // No such file, or a file where a folder of its path should be: nothing is there.
-                    ENOENT or ENOTDIR when access == Access.Read => (null, FileRead.Missing),
-                    ELOOP or EISDIR or ENXIO => (null, FileRead.NotRegular),
-                    ENOENT or ENOTDIR => throw new DirectoryNotFoundException(why),
-                    EACCES or EPERM or EROFS => throw new UnauthorizedAccessException(why),
-                    _ => throw new IOException(why),
-                };
-            }
-            var handle = new SafeFileHandle(fd, ownsHandle: true);
-            byte* stat = stackalloc byte[256];
-            if (SysFstat(fd, stat) != 0)
-            {
-                int errno = Marshal.GetLastPInvokeError();
-                handle.Dispose();
-                throw new IOException($"cannot examine {path}: {Marshal.GetPInvokeErrorMessage(errno)}");
-            }
-            if ((*(uint*)(stat + ModeOffset) & S_IFMT) != S_IFREG)
-            {
-                handle.Dispose();
-                return (null, FileRead.NotRegular);
-            }
-            return (handle, FileRead.Read);
-        }
-
-        /// <summary>False while another process holds the lock.</summary>
-        public static bool TryFlock(SafeFileHandle handle)
-        {
-            if (SysFlock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0) return true;
-            int errno = Marshal.GetLastPInvokeError();
-            if (errno == EAGAIN) return false;
-            throw new IOException($"cannot lock: {Marshal.GetPInvokeErrorMessage(errno)}");
-        }
     }
 }
