@@ -75,6 +75,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // The settings page's switch: taken up with the F11 presses at the next frame.
         services.IsFullscreen = () => _fullscreen;
         services.SetFullscreen = on => _fullscreenWanted = on;
+        services.Clipboard = new SdlClipboard();
         _appliedVSync = true;
         IsFixedTimeStep = false;
         // Without a window manager focus is lost after an unmap; the default sleep would add 20 ms a tick.

@@ -116,4 +116,15 @@ internal static unsafe class Sdl
 
     [DllImport(Lib, EntryPoint = "SDL_DelEventWatch")]
     public static extern void DelEventWatch(delegate* unmanaged<IntPtr, Event*, int> filter, IntPtr userData);
+
+    /// <summary>Puts UTF-8 text on the clipboard; 0 on success. Video thread only.</summary>
+    [DllImport(Lib, EntryPoint = "SDL_SetClipboardText")]
+    public static extern int SetClipboardText(byte* text);
+
+    /// <summary>The clipboard's text as UTF-8 (empty when none), to be given back with <see cref="Free"/>. Video thread only.</summary>
+    [DllImport(Lib, EntryPoint = "SDL_GetClipboardText")]
+    public static extern byte* GetClipboardText();
+
+    [DllImport(Lib, EntryPoint = "SDL_free")]
+    public static extern void Free(void* memory);
 }

@@ -6,8 +6,8 @@ namespace Tavori.Desktop.Tests;
 
 /// <summary>
 /// Numbered deals and the winnable warning in the real window, by keys and mouse, the game clock sped up:
-/// deals chosen by number and by a random deal's code are dealt as their layouts say (read off the state
-/// report), and a deal walked into a lost position shows the warning with its undo count until it is undone.
+/// deals chosen by number and by a random deal's code (typed, and copied to the system's clipboard and pasted
+/// back) are dealt as their layouts say (read off the state report), and a deal walked into a lost position shows the warning with its undo count until it is undone.
 /// </summary>
 public class FreeCellDealWindowTests(XServer x, ITestOutputHelper output) : PlayThroughTests(output), IClassFixture<XServer>
 {
@@ -25,13 +25,21 @@ public class FreeCellDealWindowTests(XServer x, ITestOutputHelper output) : Play
         s.Settled(t => t.Scene == "FreeCellScene" && t.Text("DealName") == name && t.Nodes.Count(IsCard) == 52
             && t.Nodes.Where(IsCard).All(c => c.Path.Contains("/Columns/")) && t.Text("Header/MoveCount") == "0", $"{name} dealt");
 
+    /// <summary>What a text of the deal entry says, without the dashes and line breaks it is shown with.</summary>
+    private static string Bare(string? text) => string.Concat((text ?? "").Where(ch => ch is not ('-' or '\n')));
+
+    private static Shown OpenEntry(PlayThroughSession s)
+    {
+        s.Key("g", "choose a deal");
+        return s.Settled(t => t.Has("DealEntry/DealPanel") && t.Text("DealTyped") == "_", "the deal entry");
+    }
+
     /// <summary>G, the deal typed key by key, Enter.</summary>
     private static Shown Choose(PlayThroughSession s, string typed, string name)
     {
-        s.Key("g", "choose a deal");
-        s.Settled(t => t.Has("DealEntry/DealPanel"), "the deal entry");
-        foreach (char ch in typed.Where(char.IsLetterOrDigit)) s.Key(char.ToLowerInvariant(ch).ToString(), "type");
-        s.Settled(t => t.Text("DealTyped") == typed.Replace("-", "") + "_", $"{typed} typed");
+        OpenEntry(s);
+        s.Press("type the deal", typed.Where(char.IsLetterOrDigit).Select(ch => char.ToLowerInvariant(ch).ToString()).ToArray());
+        s.Settled(t => Bare(t.Text("DealTyped")) == Bare(typed) + "_", $"{typed} typed");
         s.Key("Return", "deal it");
         return Dealt(s, name);
     }
@@ -40,11 +48,16 @@ public class FreeCellDealWindowTests(XServer x, ITestOutputHelper output) : Play
     public void Deals_by_number_and_by_code_are_dealt_exactly_and_a_lost_position_is_told_with_its_undos()
     {
         using var s = PlayThroughSession.StartFast(x, "--scene", "Scenes/FreeCellScene", "--seed", "12");
-        var random = s.Settled(t => t.Scene == "FreeCellScene" && t.Nodes.Count(IsCard) == 52
-            && t.Text("DealName") is { } n && n.StartsWith("Deal ") && !n.Contains('#'), "the random deal");
-        string code = random.Text("DealName")!["Deal ".Length..];
-        Assert.True(FreeCellDeal.TryParse(code, out var randomDeal));
+        var random = Dealt(s, "Random deal");
+        // The deal entry shows the random deal's code in full, and copies it to the system's clipboard.
+        var entry = OpenEntry(s);
+        string code = entry.Text("DealShown/DealCode")!;
+        Assert.True(FreeCellDeal.TryParse(code, out var randomDeal), code);
         Assert.Equal(randomDeal.Cards(), Layout(random));
+        s.Press("copy the code", "ctrl+c");
+        s.Settled(t => t.Text("DealMessage") == "Copied to the clipboard", "the code copied");
+        s.Key("Escape", "close the entry");
+        s.Settled(t => !t.Has("DealEntry/DealPanel"), "the entry closed");
 
         var one = Choose(s, "1", "Deal #1");
         string[] rows =
@@ -54,11 +67,20 @@ public class FreeCellDealWindowTests(XServer x, ITestOutputHelper output) : Play
         ];
         Assert.Equal(rows, Enumerable.Range(0, 7).Select(r => Row(Layout(one), r)));
 
+        // The code typed back key by key (its letters include the shell's M) deals the random layout again.
+        var typed = Choose(s, code, "Random deal");
+        Assert.Equal(Layout(random), Layout(typed));
+
         var d617 = Choose(s, "617", "Deal #617");
         Assert.Equal("7D AD 5C 3S 5S 8C 2D AH", Row(Layout(d617), 0));
         Assert.Equal(FreeCellDeal.Classic(617).Cards(), Layout(d617));
 
-        var again = Choose(s, code, "Deal " + code);
+        // Pasted from the clipboard after another deal: the same layout once more.
+        OpenEntry(s);
+        s.Press("paste the code", "ctrl+v");
+        s.Settled(t => Bare(t.Text("DealTyped")) == Bare(code) + "_", "the code pasted");
+        s.Key("Return", "deal it");
+        var again = Dealt(s, "Random deal");
         Assert.Equal(Layout(random), Layout(again));
 
         // Deal 2860 is lost once the top cards of its first two columns lie in free cells.

@@ -91,6 +91,51 @@ public class KeyboardTests
         Assert.Equal(["asked", "below", "asked"], log);
     }
 
+    public static TheoryData<Key, KeyMods, string> Typing => new()
+    {
+        // key, mods, what hears it: an entry that takes typing, under a layer that binds the same keys
+        { Engine.Key.M, KeyMods.None, "entry:M" },                 // a letter types, though the layer above binds it
+        { Engine.Key.M, KeyMods.Shift, "entry:Shift+M" },
+        { Engine.Key.D7, KeyMods.None, "entry:7" },
+        { Engine.Key.Pad7, KeyMods.None, "entry:Pad7" },
+        { Engine.Key.M, KeyMods.Ctrl, "layer:Ctrl+M" },            // with Ctrl it is a shortcut again: top-most first
+        { Engine.Key.Escape, KeyMods.None, "layer:Esc" },
+        { Engine.Key.Q, KeyMods.None, "layer:Q" },                 // a letter the entry does not take goes on
+    };
+
+    [Theory]
+    [MemberData(nameof(Typing))]
+    public void An_entry_that_takes_typing_hears_letters_and_digits_before_the_bindings_above_it(Key key, KeyMods mods, string heard)
+    {
+        var host = Screen();
+        var log = new List<string>();
+        var table = Root(host, "Table");
+        var entry = Shade(table, "Entry").Add<KeyBindings>();
+        entry.TakesTyping = true;
+        entry.On(Engine.Key.M, () => log.Add("entry:M"))
+            .On(Engine.Key.M, () => log.Add("entry:Shift+M"), KeyMods.Shift)
+            .On(Engine.Key.M, () => log.Add("entry:Ctrl+M"), KeyMods.Ctrl)
+            .On(Engine.Key.D7, () => log.Add("entry:7"))
+            .On(Engine.Key.Pad7, () => log.Add("entry:Pad7"))
+            .On(Engine.Key.Escape, () => log.Add("entry:Esc"));
+        // Drawn above the entry, as the shell's layer is above a scene.
+        var layer = Root(host, "Layer").Add<KeyBindings>();
+        foreach (var k in new[] { Engine.Key.M, Engine.Key.D7, Engine.Key.Pad7, Engine.Key.Q })
+            layer.On(k, () => log.Add($"layer:{k}"));
+        layer.On(Engine.Key.M, () => log.Add("layer:Shift+M"), KeyMods.Shift)
+            .On(Engine.Key.M, () => log.Add("layer:Ctrl+M"), KeyMods.Ctrl)
+            .On(Engine.Key.Escape, () => log.Add("layer:Esc"));
+
+        Key(host, key, mods);
+        Assert.Equal(heard, string.Join(",", log));
+
+        // Without the entry shown the layer hears its keys as before.
+        log.Clear();
+        entry.Node.SetActive(false);
+        Key(host, Engine.Key.M);
+        Assert.Equal("layer:M", string.Join(",", log));
+    }
+
     [Fact]
     public void A_key_is_dispatched_after_the_pointer_in_the_same_frame_and_before_the_tweens()
     {

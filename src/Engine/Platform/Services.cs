@@ -9,6 +9,8 @@ public sealed class Services
     public LogSink Log { get; } = new();
     public IRandom Random { get; set; } = new SeededRandom();
     public IPrefStore Prefs { get; set; } = new MemoryPrefStore();
+    /// <summary>The clipboard (the window: the system's; headless: one of this process alone). Frame loop's thread only.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>
     /// Opens a data file of its own by name ("settings.json"): the window gives a file store in the data folder,

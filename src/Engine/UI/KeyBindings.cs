@@ -11,6 +11,16 @@ public sealed class KeyBindings : Component
 {
     private readonly List<(Key key, KeyMods mods, bool repeat, Func<KeyPress, bool> handler)> _keys = new();
 
+    /// <summary>
+    /// A text entry's bindings: letters and digits (alone or with Shift) are offered here before the bindings of
+    /// nodes above it, so a key that is a shortcut elsewhere on the screen (M for mute) types while it is shown.
+    /// </summary>
+    public bool TakesTyping { get; set; }
+
+    /// <summary>Keys that type a character: the letters, the digits and the keypad's digits, alone or with Shift.</summary>
+    public static bool IsTyping(KeyPress press) =>
+        press.Mods is KeyMods.None or KeyMods.Shift && press.Key is >= Key.A and <= Key.Pad9;
+
     /// <summary>The control the focus goes to when this node's panel comes up, or when nothing else has the focus.</summary>
     public IPressable? DefaultFocus { get; set; }
 

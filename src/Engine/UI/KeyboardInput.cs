@@ -5,7 +5,8 @@ namespace Tavori.Engine;
 /// next frame, right after the pointer samples, so a key meets the same state (and the same input locks) as a
 /// click in that frame. Each press goes, in this order, to:
 /// 1. the focused control, for Enter or Space while the focus ring shows (<see cref="IPressable.Press"/>);
-/// 2. the <see cref="KeyBindings"/> of shown nodes, top-most first, down to the first full-screen cover;
+/// 2. the <see cref="KeyBindings"/> of shown nodes, top-most first, down to the first full-screen cover (a key
+///    that types goes to those that <see cref="KeyBindings.TakesTyping"/> first);
 /// 3. the focus: Tab and Shift+Tab step through the controls that can be pressed now, the arrows move to the
 ///    nearest one in their direction.
 /// While the pointer's button is held (a press or a drag under way) no key acts: no click could reach another
@@ -55,6 +56,9 @@ public sealed class KeyboardInput
             return true;
         // A binding may change the tree; the list was taken before any of them ran.
         var bindings = _bindings.ToArray();
+        if (KeyBindings.IsTyping(press))
+            foreach (var b in bindings)
+                if (b.TakesTyping && !b.IsDestroyed && b.Enabled && b.Node.ActiveInHierarchy && b.Handle(press)) return true;
         foreach (var b in bindings)
             if (!b.IsDestroyed && b.Enabled && b.Node.ActiveInHierarchy && b.Handle(press)) return true;
         return focus.Navigate(press);

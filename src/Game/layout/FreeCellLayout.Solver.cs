@@ -57,8 +57,11 @@ public static partial class FreeCellLayout
         fc.mDealEntry = BuildDealEntry(canvas);
     }
 
-    private const float EntryW = 900, EntryH = 980, PadKey = 96, PadPitch = 104;
+    private const float EntryW = 900, EntryH = 1360, PadKey = 96, PadPitch = 104;
+    private static readonly Rgba EntryBox = Rgba.Hex("#1F3A2A");
 
+    // Top to bottom: the title; the deal in play by its code, with COPY; the field with PASTE and the line
+    // under it; the key pad; ERASE, CANCEL and DEAL.
     private static DealEntry BuildDealEntry(Node canvas)
     {
         var root = canvas.Child("DealEntry", size: (8000, 8000));
@@ -70,16 +73,21 @@ public static partial class FreeCellLayout
         body.Color = Rgba.Hex("#FFF4DC");
         var ink = Rgba.Hex("#3B2A1A");
 
-        entry.mTitle = Label(panel, "DealTitle", (0, 395), (EntryW - 80, 110), "", 70, ink, bold: true);
-        var field = panel.Child("DealField", at: (0, 275), size: (700, 120));
-        var box = field.Add<Image>();
-        box.Sprite = Sprite.Whole(PanelPicture) with { Border = (PanelBorder, PanelBorder, PanelBorder, PanelBorder) };
-        box.BorderScale = 0.5f;
-        box.Color = Rgba.Hex("#1F3A2A");
-        entry.mField = Label(field, "DealTyped", (0, 0), (660, 120), "", 72, Rgba.White, bold: true);
-        entry.mMessage = Label(panel, "DealMessage", (0, 172), (EntryW - 80, 60), "", 34, DealEntry.PROMPT);
+        entry.mTitle = Label(panel, "DealTitle", (0, 595), (EntryW - 80, 100), "", 70, ink, bold: true);
+        entry.mCaption = Label(panel, "DealCaption", (0, 518), (EntryW - 80, 46), "", 34, DealEntry.PROMPT, bold: true);
+        var shown = EntryBoxAt(panel, "DealShown", (0, 402), (820, 176));
+        // Three lines of two groups: the widest letters of a group still fit the box.
+        entry.mCode = Label(shown, "DealCode", (0, 0), (780, 176), "", 48, Gold, bold: true);
+        entry.mCode.LineSpacing = 1.1f;
+        var copy = TextButton(panel, "DealCopy", "", (0, 262), (300, 88), ToolColor, () => entry.OnButton(DealEntry.BTN_COPY), 44);
 
-        var pad = panel.Child("DealPad", at: (0, -90));
+        var field = EntryBoxAt(panel, "DealField", (-110, 125), (600, 150));
+        entry.mField = Label(field, "DealTyped", (0, 0), (584, 150), "", DealEntry.FIELD_FONT, Rgba.White, bold: true);
+        entry.mField.LineSpacing = 1.1f;
+        var paste = TextButton(panel, "DealPaste", "", (310, 125), (200, 150), ToolColor, () => entry.OnButton(DealEntry.BTN_PASTE), 44);
+        entry.mMessage = Label(panel, "DealMessage", (0, 18), (EntryW - 80, 56), "", 34, DealEntry.PROMPT);
+
+        var pad = panel.Child("DealPad", at: (0, -230));
         for (int i = 0; i < DealEntry.PAD.Length; i++)
         {
             char ch = DealEntry.PAD[i];
@@ -97,12 +105,16 @@ public static partial class FreeCellLayout
         Button ok = null!;
         foreach (var (name, code, x, color) in buttons)
         {
-            var b = TextButton(panel, name, "", (x, -380), (260, 120), color, () => entry.OnButton(code), 50);
+            var b = TextButton(panel, name, "", (x, -545), (260, 120), color, () => entry.OnButton(code), 50);
             entry.mButtonLabels[code] = b.Node.Find("Label")!.Require<Text>();
             if (code == DealEntry.BTN_DEAL) ok = b;
         }
+        entry.mButtonLabels[DealEntry.BTN_COPY] = copy.Node.Find("Label")!.Require<Text>();
+        entry.mButtonLabels[DealEntry.BTN_PASTE] = paste.Node.Find("Label")!.Require<Text>();
 
+        // Letters type here even where the shell binds them (M for mute).
         var keys = root.Add<KeyBindings>();
+        keys.TakesTyping = true;
         for (int k = 0; k < 10; k++)
         {
             char digit = (char)('0' + k);
@@ -117,8 +129,19 @@ public static partial class FreeCellLayout
         }
         keys.On(Key.Backspace, entry.Erase, repeat: true).On(Key.Delete, entry.Erase, repeat: true);
         keys.On(Key.Enter, entry.Submit).On(Key.Escape, entry.Close);
+        keys.Press(copy, Key.C, KeyMods.Ctrl).Press(paste, Key.V, KeyMods.Ctrl);
         keys.DefaultFocus = ok;
         root.SetActive(false);
         return entry;
+    }
+
+    private static Node EntryBoxAt(Node panel, string name, (float x, float y) at, (float w, float h) size)
+    {
+        var node = panel.Child(name, at: at, size: size);
+        var box = node.Add<Image>();
+        box.Sprite = Sprite.Whole(PanelPicture) with { Border = (PanelBorder, PanelBorder, PanelBorder, PanelBorder) };
+        box.BorderScale = 0.5f;
+        box.Color = EntryBox;
+        return node;
     }
 }

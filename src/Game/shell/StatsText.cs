@@ -118,13 +118,25 @@ public static class StatsText
         var parts = new List<string>
         {
             Date(r.Date),
-            (ja ? "ディール " : "Deal ") + r.Deal,
+            (ja ? "ディール " : "Deal ") + ShortDeal(r.Deal),
             outcome,
             FreeCell.ClockText(r.Time),
             ja ? Count(r.Moves) + "手" : Count(r.Moves) + (r.Moves == 1 ? " move" : " moves"),
         };
         if (r.Result != DealResult.Lost) parts.Add((ja ? "スコア " : "Score ") + Count(r.Score));
         return string.Join("   ", parts);
+    }
+
+    /// <summary>
+    /// A stored deal name as the line shows it: "#617" as it is, a random deal's code by its first group
+    /// ("0K3F9QXA…"); the full code stays in the file.
+    /// </summary>
+    public static string ShortDeal(string stored)
+    {
+        if (stored.StartsWith('#')) return stored;
+        int dash = stored.IndexOf('-');
+        if (dash > 0) return stored[..dash] + "…";
+        return stored.Length > FreeCellDeal.GROUP_LEN ? stored[..FreeCellDeal.GROUP_LEN] + "…" : stored;
     }
 
     /// <summary>One line about a match: "12/24 10:05   EASY   Won   12000 – 8000   2 rounds won".</summary>

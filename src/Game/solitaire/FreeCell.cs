@@ -51,7 +51,7 @@ public partial class FreeCell : Component, GameScene
     internal Num[] mAllNums = new Num[CARD_NUM];
     internal List<Num> mSelNumLst = new();
     internal List<int>[] mCardTree = NewCardTree();
-    /// <summary>The name of the deal in <see cref="mCardTree"/>: its classic number or its random code.</summary>
+    /// <summary>The name of the deal in <see cref="mCardTree"/>: its classic number or the code of its layout.</summary>
     internal FreeCellDeal mDeal;
     internal List<MoveStep> mMoveStep = new();
     internal Node? mDragTr;
@@ -136,8 +136,9 @@ public partial class FreeCell : Component, GameScene
 
         if (!replay)
         {
-            mDeal = FreeCellDeal.NewRandom(App.Host.Random);
-            mCardTree = mDeal.Cards();
+            mCardTree = NewDeal(App.Host.Random);
+            // Named after the fact by its layout, so its code deals this very table again.
+            mDeal = FreeCellDeal.Of(mCardTree);
         }
         ShowDealName();
         ResetSolver(replay);
@@ -245,9 +246,13 @@ public partial class FreeCell : Component, GameScene
         return (-1, -1);
     }
 
-    /// <summary>"Deal #617", or "Deal " and the code of a random deal; in Japanese "ディール #617".</summary>
+    /// <summary>
+    /// The table's name of a deal: "Deal #617" (in Japanese "ディール #617"), or "Random deal" ("ランダムディール"):
+    /// a random deal's code is too long for the header, so the deal entry shows it.
+    /// </summary>
     public static string DealName(FreeCellDeal deal, bool japanese) =>
-        (japanese ? "ディール " : "Deal ") + (deal.IsClassic ? "#" + deal.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) : deal.Code);
+        deal.IsClassic ? (japanese ? "ディール #" : "Deal #") + deal.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : japanese ? "ランダムディール" : "Random deal";
 
     internal bool Japanese => Host.Services.SystemLanguage == "ja";
 

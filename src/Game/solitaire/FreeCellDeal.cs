@@ -1,78 +1,107 @@
-using Tavori.Engine;
+using System.Numerics;
 
 namespace Tavori.Game;
 
 /// <summary>
 /// The name of a deal and the layout it stands for: a classic numbered deal (1 to 1,000,000, the numbering
-/// every FreeCell program shares) or a random deal, named by the short code of the seed it was dealt from.
+/// every FreeCell program shares) or a random deal, named by a code that writes out its whole layout.
 /// </summary>
+/// <remarks>
+/// A random deal's layout is its deal record read round the columns (column i mod 8, row i / 8): an order of
+/// the 52 cards. The code is that order's rank among all 52! orders (the factorial number system; rank 0 is
+/// the unshuffled list, colour by colour, 1 to 13), written in <see cref="RANK_LEN"/> base-32 digits, most
+/// significant first, then <see cref="CHECK_LEN"/> digits of a check value, in groups of
+/// <see cref="GROUP_LEN"/> joined by dashes.
+/// </remarks>
 public readonly record struct FreeCellDeal
 {
     public const int CLASSIC_MIN = 1;
     public const int CLASSIC_MAX = 1_000_000;
-    /// <summary>Bits of a random deal's seed; its code is <see cref="CODE_LEN"/> characters of five bits.</summary>
-    public const int SEED_BITS = 40;
-    public const int CODE_LEN = SEED_BITS / 5;
+    /// <summary>Digits of the rank: 46 × 5 = 230 bits hold every rank below 52! (about 2^225.6).</summary>
+    public const int RANK_LEN = 46;
+    public const int CHECK_LEN = 2;
+    public const int CODE_LEN = RANK_LEN + CHECK_LEN;
+    public const int GROUP_LEN = 8;
     // Crockford's alphabet: no I, L, O or U, so a code reads back without doubt.
-    private const string CODE_DIGITS = "0123456789ABCDEFGHJKMNPQRSTVWXYZ";
+    public const string CODE_DIGITS = "0123456789ABCDEFGHJKMNPQRSTVWXYZ";
+    // A prime above every digit and every weight, below 32²: a digit changed, or two digits swapped, always
+    // changes the check value.
+    private const int CHECK_MOD = 1021;
+
+    /// <summary>52!: the number of orders of the pack.</summary>
+    public static readonly BigInteger LAYOUTS = Factorial(FreeCell.CARD_NUM);
 
     /// <summary>Classic deal number, or 0 for a random deal.</summary>
     public int Number { get; }
-    /// <summary>A random deal's seed (below 2^<see cref="SEED_BITS"/>); 0 for a classic deal.</summary>
-    public ulong Seed { get; }
+    /// <summary>A random deal's layout as its rank, 0 to 52! − 1; 0 for a classic deal.</summary>
+    public BigInteger Rank { get; }
 
-    private FreeCellDeal(int number, ulong seed)
+    private FreeCellDeal(int number, BigInteger rank)
     {
         Number = number;
-        Seed = seed;
+        Rank = rank;
     }
 
     public static FreeCellDeal Classic(int number) =>
-        number is >= CLASSIC_MIN and <= CLASSIC_MAX ? new FreeCellDeal(number, 0)
+        number is >= CLASSIC_MIN and <= CLASSIC_MAX ? new FreeCellDeal(number, BigInteger.Zero)
             : throw new ArgumentOutOfRangeException(nameof(number));
 
-    public static FreeCellDeal Random(ulong seed) => new(0, seed & ((1UL << SEED_BITS) - 1));
+    /// <summary>The random deal of the given rank (0 to 52! − 1).</summary>
+    public static FreeCellDeal Random(BigInteger rank) =>
+        rank.Sign >= 0 && rank < LAYOUTS ? new FreeCellDeal(0, rank) : throw new ArgumentOutOfRangeException(nameof(rank));
 
-    /// <summary>A new random deal's seed drawn from the game's random source.</summary>
-    public static FreeCellDeal NewRandom(IRandom random)
+    /// <summary>The random deal that names this deal record (8 columns of 7, 7, 7, 7, 6, 6, 6, 6 cards, each card once).</summary>
+    public static FreeCellDeal Of(IReadOnlyList<IReadOnlyList<int>> tree)
     {
-        ulong hi = (ulong)random.Range(0, 1 << (SEED_BITS / 2));
-        ulong lo = (ulong)random.Range(0, 1 << (SEED_BITS / 2));
-        return Random((hi << (SEED_BITS / 2)) | lo);
+        Span<int> order = stackalloc int[FreeCell.CARD_NUM];
+        ReadRound(tree, order);
+        // Lehmer code: each card's digit is how many of the cards after it come before it in the pack.
+        var rank = BigInteger.Zero;
+        for (int i = 0; i < order.Length; i++)
+        {
+            int smaller = 0;
+            for (int j = i + 1; j < order.Length; j++)
+                if (order[j] < order[i]) smaller++;
+            rank = rank * (order.Length - i) + smaller;
+        }
+        return new FreeCellDeal(0, rank);
     }
 
     public bool IsClassic => Number > 0;
 
-    /// <summary>The random deal's code, "K3F9-QX2M"; empty for a classic deal.</summary>
+    /// <summary>The random deal's code, six groups of eight ("0K3F9QXA-…"); empty for a classic deal.</summary>
     public string Code
     {
         get
         {
             if (IsClassic) return "";
-            var c = new char[CODE_LEN + 1];
-            ulong s = Seed;
-            for (int i = CODE_LEN - 1; i >= 0; i--)
+            Span<int> digits = stackalloc int[CODE_LEN];
+            var r = Rank;
+            for (int i = RANK_LEN - 1; i >= 0; i--)
             {
-                c[i < CODE_LEN / 2 ? i : i + 1] = CODE_DIGITS[(int)(s & 31)];
-                s >>= 5;
+                digits[i] = (int)(r & 31);
+                r >>= 5;
             }
-            c[CODE_LEN / 2] = '-';
-            return new string(c);
+            int check = Check(digits[..RANK_LEN]);
+            digits[RANK_LEN] = check / 32;
+            digits[RANK_LEN + 1] = check % 32;
+            return Grouped(digits);
         }
     }
 
     /// <summary>What the player reads and types: "617" for a classic deal, the code for a random one.</summary>
-    public override string ToString() => IsClassic ? Number.ToString() : Code;
+    public override string ToString() => IsClassic ? Number.ToString(System.Globalization.CultureInfo.InvariantCulture) : Code;
 
     /// <summary>
-    /// A deal number ("617", "#617", spaces free) or a random deal's code ("K3F9-QX2M", case, spaces and dashes free;
-    /// O reads as 0, I and L as 1). False for anything else.
+    /// A deal number ("617", "#617", spaces free) or a random deal's code (case, spaces, line breaks and dashes
+    /// free; O reads as 0, I and L as 1). False for anything else: a code of the wrong length, a digit outside
+    /// the alphabet, a check value that does not match, or a rank of no layout.
     /// </summary>
     public static bool TryParse(string? text, out FreeCellDeal deal)
     {
         deal = default;
         if (text is null) return false;
-        string s = string.Concat(text.Where(ch => ch != ' ')).ToUpperInvariant();
+        string s = string.Concat(text.Where(ch => !char.IsWhiteSpace(ch))).ToUpperInvariant();
         bool hash = s.StartsWith('#');
         if (hash) s = s[1..];
         if (s.Length is > 0 and <= 7 && s.All(char.IsAsciiDigit))
@@ -85,20 +114,97 @@ public readonly record struct FreeCellDeal
         if (hash) return false;
         s = s.Replace("-", "");
         if (s.Length != CODE_LEN) return false;
-        ulong seed = 0;
-        foreach (char ch in s)
+        Span<int> digits = stackalloc int[CODE_LEN];
+        for (int i = 0; i < s.Length; i++)
         {
-            char d = ch switch { 'O' => '0', 'I' or 'L' => '1', _ => ch };
-            int v = CODE_DIGITS.IndexOf(d);
-            if (v < 0) return false;
-            seed = (seed << 5) | (uint)v;
+            char d = s[i] switch { 'O' => '0', 'I' or 'L' => '1', var c => c };
+            digits[i] = CODE_DIGITS.IndexOf(d);
+            if (digits[i] < 0) return false;
         }
-        deal = Random(seed);
+        if (digits[RANK_LEN] * 32 + digits[RANK_LEN + 1] != Check(digits[..RANK_LEN])) return false;
+        var rank = BigInteger.Zero;
+        for (int i = 0; i < RANK_LEN; i++) rank = (rank << 5) | digits[i];
+        if (rank >= LAYOUTS) return false;
+        deal = new FreeCellDeal(0, rank);
         return true;
     }
 
     /// <summary>The deal record: for each of the 8 columns the card codes dealt to it, deepest first.</summary>
-    public List<int>[] Cards() => IsClassic ? ClassicCards(Number) : FreeCell.NewDeal(new DealRandom(Seed));
+    public List<int>[] Cards() => IsClassic ? ClassicCards(Number) : RankedCards(Rank);
+
+    /// <summary>The deal record of a rank: the factorial digits pick, one by one, a card of those left in pack order.</summary>
+    private static List<int>[] RankedCards(BigInteger rank)
+    {
+        Span<int> digits = stackalloc int[FreeCell.CARD_NUM];
+        for (int i = digits.Length - 1; i >= 0; i--)
+        {
+            rank = BigInteger.DivRem(rank, digits.Length - i, out var digit);
+            digits[i] = (int)digit;
+        }
+        var left = Enumerable.Range(0, FreeCell.CARD_NUM).ToList();
+        var tree = EmptyTree();
+        for (int i = 0; i < digits.Length; i++)
+        {
+            int card = left[digits[i]];
+            left.RemoveAt(digits[i]);
+            tree[i % FreeCell.COLUMN_NUM].Add(FreeCell.CardCode(card / 13, card % 13 + 1));
+        }
+        return tree;
+    }
+
+    /// <summary>The cards of a deal record in dealing order, as pack indices (colour × 13 + number − 1).</summary>
+    private static void ReadRound(IReadOnlyList<IReadOnlyList<int>> tree, Span<int> order)
+    {
+        if (tree.Count != FreeCell.COLUMN_NUM) throw new ArgumentException("a deal has 8 columns", nameof(tree));
+        Span<bool> seen = stackalloc bool[FreeCell.CARD_NUM];
+        for (int c = 0; c < FreeCell.COLUMN_NUM; c++)
+        {
+            int expected = (FreeCell.CARD_NUM - c + FreeCell.COLUMN_NUM - 1) / FreeCell.COLUMN_NUM;
+            if (tree[c].Count != expected) throw new ArgumentException($"column {c} holds {tree[c].Count} cards, not {expected}", nameof(tree));
+            for (int r = 0; r < tree[c].Count; r++)
+            {
+                int code = tree[c][r], col = code / 100, num = code % 100;
+                int card = col * 13 + num - 1;
+                if (code < 0 || col > 3 || num is < 1 or > 13 || seen[card])
+                    throw new ArgumentException($"card code {code} is no card or is dealt twice", nameof(tree));
+                seen[card] = true;
+                order[r * FreeCell.COLUMN_NUM + c] = card;
+            }
+        }
+    }
+
+    /// <summary>The rank digits' check value, 0 to 1020: their sum weighted by position (1, 2, …).</summary>
+    private static int Check(ReadOnlySpan<int> digits)
+    {
+        int sum = 0;
+        for (int i = 0; i < digits.Length; i++) sum = (sum + digits[i] * (i + 1)) % CHECK_MOD;
+        return sum;
+    }
+
+    private static string Grouped(ReadOnlySpan<int> digits)
+    {
+        var sb = new System.Text.StringBuilder(digits.Length + digits.Length / GROUP_LEN);
+        for (int i = 0; i < digits.Length; i++)
+        {
+            if (i > 0 && i % GROUP_LEN == 0) sb.Append('-');
+            sb.Append(CODE_DIGITS[digits[i]]);
+        }
+        return sb.ToString();
+    }
+
+    private static BigInteger Factorial(int n)
+    {
+        var f = BigInteger.One;
+        for (int i = 2; i <= n; i++) f *= i;
+        return f;
+    }
+
+    private static List<int>[] EmptyTree()
+    {
+        var tree = new List<int>[FreeCell.COLUMN_NUM];
+        for (int i = 0; i < tree.Length; i++) tree[i] = new List<int>(7);
+        return tree;
+    }
 
     /// <summary>
     /// The classic numbering: a linear congruential generator seeded with the number picks, one by one, a card
@@ -109,8 +215,7 @@ public readonly record struct FreeCellDeal
     {
         Span<int> pack = stackalloc int[FreeCell.CARD_NUM];
         for (int i = 0; i < pack.Length; i++) pack[i] = i;
-        var tree = new List<int>[FreeCell.COLUMN_NUM];
-        for (int i = 0; i < tree.Length; i++) tree[i] = new List<int>(7);
+        var tree = EmptyTree();
         uint state = (uint)number;
         for (int left = pack.Length, k = 0; left > 0; left--, k++)
         {
@@ -126,57 +231,4 @@ public readonly record struct FreeCellDeal
     public static readonly int[] CLASSIC_SUIT_COLOR = [2, 3, 1, 0];
 
     private static int PackCode(int i) => FreeCell.CardCode(CLASSIC_SUIT_COLOR[i % 4], i / 4 + 1);
-
-    /// <summary>
-    /// The random source a seed stands for (SplitMix64 for the seed, xoshiro256** for the numbers): fixed here,
-    /// so a code handed out once deals the same table in every later build.
-    /// </summary>
-    internal sealed class DealRandom : IRandom
-    {
-        private ulong _s0, _s1, _s2, _s3;
-
-        public DealRandom(ulong seed)
-        {
-            ulong x = seed;
-            _s0 = SplitMix(ref x);
-            _s1 = SplitMix(ref x);
-            _s2 = SplitMix(ref x);
-            _s3 = SplitMix(ref x);
-        }
-
-        private static ulong SplitMix(ref ulong x)
-        {
-            ulong z = x += 0x9E3779B97F4A7C15UL;
-            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-            return z ^ (z >> 31);
-        }
-
-        public ulong Next()
-        {
-            ulong result = ulong.RotateLeft(_s1 * 5, 7) * 9;
-            ulong t = _s1 << 17;
-            _s2 ^= _s0;
-            _s3 ^= _s1;
-            _s1 ^= _s2;
-            _s0 ^= _s3;
-            _s2 ^= t;
-            _s3 = ulong.RotateLeft(_s3, 45);
-            return result;
-        }
-
-        public int Range(int min, int max) => max <= min ? min : min + (int)((Next() >> 11) % (ulong)(max - min));
-        public float Value() => (Next() >> 40) / (float)(1 << 24);
-        public float Range(float min, float max) => min + (max - min) * Value();
-
-        public Guid NewUuid()
-        {
-            Span<byte> b = stackalloc byte[16];
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(b, Next());
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(b[8..], Next());
-            b[7] = (byte)((b[7] & 0x0F) | 0x40); // version 4 (Guid byte order keeps the version in byte 7)
-            b[8] = (byte)((b[8] & 0x3F) | 0x80); // RFC 4122 variant
-            return new Guid(b);
-        }
-    }
 }

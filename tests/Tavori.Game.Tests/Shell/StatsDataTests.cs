@@ -215,4 +215,14 @@ public class StatsDataTests
         Assert.Equal("06/07 08:09   EXPERT   Left   12000 – 8000   1 round won", StatsText.Describe(match, ja: false));
         Assert.Equal("06/07 08:09   EXPERT   中断   12000 – 8000   1ラウンド勝利", StatsText.Describe(match, ja: true));
     }
+
+    [Theory]
+    [InlineData("#617", "#617")]
+    [InlineData("1A4ER7EN-6SMTKPST-WPYJFXWX-2XC9KMPH-7K6WHSB0-M4YQQ3Q3", "1A4ER7EN…")]   // a random deal's code by its first group
+    [InlineData("K3F9-QX2M", "K3F9…")]
+    [InlineData("1A4ER7EN6SMTKPSTWPYJFXWX", "1A4ER7EN…")]
+    [InlineData("SHORT", "SHORT")]
+    [InlineData("", "")]
+    public void A_deal_shows_on_the_results_line_by_a_short_name(string stored, string shown) =>
+        Assert.Equal(shown, StatsText.ShortDeal(stored));
 }

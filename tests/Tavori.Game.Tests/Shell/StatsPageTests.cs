@@ -130,6 +130,26 @@ public class StatsPageTests
     private static void Book(int moves, float time, DealResult result, string deal = "#1") =>
         Stats.FreeCellResult(FreeCellDeal.Classic(int.Parse(deal[1..])), result, moves, time, result == DealResult.Lost ? 0 : FreeCellWin.Score(moves, time));
 
+    [Theory]
+    [InlineData("en", "12/24 10:05   Deal 1A4ER7EN…   Lost   00:40:00   12 moves")]
+    [InlineData("ja", "12/24 10:05   ディール 1A4ER7EN…   負け   00:40:00   12手")]
+    public void A_random_deal_is_kept_by_its_full_code_and_shown_by_its_first_group(string language, string line)
+    {
+        var game = TestGame.Start(ScenePaths.Title, language: language);
+        ShellFixture.Settle(game);
+        game.Host.Services.Now = () => new DateTime(2026, 12, 24, 10, 5, 0);
+        var deal = FreeCellDeal.Of(FreeCellDeal.Classic(617).Cards());
+        Stats.FreeCellResult(deal, DealResult.Lost, 12, 40f, 0);
+
+        Key(game, Engine.Key.S);
+        Rest(game);
+        Assert.Equal(line, Page(game).Detail);
+        string stored = game.Files[Stats.FILE_NAME].GetString(Stats.DATA_KEY)!;
+        Assert.Contains("\"deal\":\"" + deal.Code + "\"", stored);
+        Assert.True(FreeCellDeal.TryParse(Assert.Single(Stats.Data.FreeCell.Recent).Deal, out var back));
+        Assert.Equal(FreeCellDeal.Classic(617).Cards(), back.Cards());
+    }
+
     [Fact]
     public void The_page_shows_each_figure_the_chart_and_the_result_under_the_pointer()
     {

@@ -84,59 +84,28 @@ public class FreeCellDealNameTests
     [InlineData("99999999999")]
     [InlineData("-5")]
     [InlineData("6l7")]             // a number with a letter in it is neither a number nor a code
-    [InlineData("K3F9-QX2")]        // a code one character short
-    [InlineData("K3F9-QX2MM")]      // and one too long
-    [InlineData("K3F9-QX2U")]       // U is not a code digit
-    [InlineData("#K3F9-QX2M")]
+    [InlineData("#00000000-00000000-00000000-00000000-00000000-00000000")]
     public void Other_texts_are_no_deal(string? text) => Assert.False(FreeCellDeal.TryParse(text, out _));
-
-    [Property(MaxTest = 200)]
-    public bool A_random_deal_code_reads_back_as_the_same_deal(ulong seed)
-    {
-        var deal = FreeCellDeal.Random(seed);
-        return FreeCellDeal.TryParse(deal.Code, out var back) && back == deal
-            && FreeCellDeal.TryParse(deal.Code.ToLowerInvariant().Replace("-", " "), out var typed) && typed == deal
-            && deal.Code.Length == FreeCellDeal.CODE_LEN + 1 && deal.Code[FreeCellDeal.CODE_LEN / 2] == '-';
-    }
-
-    [Theory]
-    [InlineData("O0I1-L000", "0011-1000")]   // letters that look like digits read as those digits
-    [InlineData("zzzz-zzzz", "ZZZZ-ZZZZ")]
-    public void Look_alike_letters_and_lower_case_read_as_the_code(string typed, string code)
-    {
-        Assert.True(FreeCellDeal.TryParse(typed, out var deal));
-        Assert.Equal(code, deal.Code);
-    }
-
-    [Fact]
-    public void A_code_names_one_layout_and_different_codes_name_different_layouts()
-    {
-        var a = FreeCellDeal.Random(0x12_3456_789A);
-        Assert.Equal(a.Cards(), a.Cards());
-        Assert.Equal(a.Cards(), FreeCellDeal.Random(0x12_3456_789A).Cards());
-        Assert.NotEqual(a.Cards(), FreeCellDeal.Random(0x12_3456_789B).Cards());
-        var tree = a.Cards();
-        Assert.Equal([7, 7, 7, 7, 6, 6, 6, 6], tree.Select(l => l.Count));
-        Assert.Equal(52, tree.SelectMany(l => l).Distinct().Count());
-    }
 
     [Theory]
     [InlineData(617, false, "Deal #617")]
     [InlineData(617, true, "ディール #617")]
     [InlineData(1_000_000, false, "Deal #1000000")]
+    [InlineData(0, false, "Random deal")]       // its code is too long for the header: the deal entry shows it
+    [InlineData(0, true, "ランダムディール")]
     public void Deal_names(int number, bool japanese, string name) =>
-        Assert.Equal(name, FreeCell.DealName(FreeCellDeal.Classic(number), japanese));
+        Assert.Equal(name, FreeCell.DealName(number > 0 ? FreeCellDeal.Classic(number) : FreeCellDeal.Random(12345), japanese));
 
     [Theory]
-    [InlineData("en", "Deal ")]
-    [InlineData("ja", "ディール ")]
-    public void The_table_names_its_random_deal_by_a_code_that_deals_it_again(string language, string prefix)
+    [InlineData("en", "Random deal")]
+    [InlineData("ja", "ランダムディール")]
+    public void The_table_names_its_random_deal_by_a_code_that_deals_it_again(string language, string name)
     {
         var game = TestGame.Start(ScenePaths.FreeCell, seed: 9, language: language);
         var t = FreeCellTableOf(game);
         var fc = t.Fc;
         Assert.False(fc.mDeal.IsClassic);
-        Assert.Equal(prefix + fc.mDeal.Code, game.Text("DealName"));
+        Assert.Equal(name, game.Text("DealName"));
         var layout = fc.mCardTree.Select(l => l.ToArray()).ToArray();
 
         Assert.True(FreeCellDeal.TryParse(fc.mDeal.Code, out var typed));
@@ -165,8 +134,9 @@ public class FreeCellDealNameTests
         t.Answer(yes: true);
         t.Settle();
         Assert.False(t.Fc.mDeal.IsClassic);
-        Assert.Equal("Deal " + t.Fc.mDeal.Code, t.Game.Text("DealName"));
+        Assert.Equal("Random deal", t.Game.Text("DealName"));
         Assert.Equal(t.Fc.mDeal.Cards(), Layout(t));
+        Assert.NotEqual(FreeCellDeal.Classic(617).Cards(), Layout(t));
     }
 
     private static List<int>[] Layout(FreeCellTable t) =>

@@ -167,4 +167,50 @@ public class FreeCellDealTests
         var t = FreeCellTable.Start(prefs: prefs);
         Assert.Equal("12345", t.Game.Text("HiScore"));
     }
+
+    /// <summary>The game's random source with the UUIDs scripted: the n-th UUID asked for is key(n).</summary>
+    private sealed class KeyedUuids(Func<int, int> key) : IRandom
+    {
+        private readonly SeededRandom _rest = new(3);
+        private int _n;
+
+        public int Range(int min, int max) => _rest.Range(min, max);
+        public float Value() => _rest.Value();
+        public float Range(float min, float max) => _rest.Range(min, max);
+        public Guid NewUuid() => new(key(_n++), 0, 0x4000, 0x80, 0, 0, 0, 0, 0, 0, 0);
+    }
+
+    public static TheoryData<string, int[]> Keyed => new()
+    {
+        // the keys of the 52 codes in list order, the order they are dealt in (as positions in the list)
+        { "rising", Enumerable.Range(0, 52).ToArray() },
+        { "falling", Enumerable.Range(0, 52).Reverse().ToArray() },
+        { "all alike", Enumerable.Range(0, 52).ToArray() },            // a stable sort keeps the list's order
+        { "pairs alike, falling", Enumerable.Range(0, 26).Reverse().SelectMany(p => new[] { 2 * p, 2 * p + 1 }).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Keyed))]
+    public void A_new_deal_sorts_the_codes_by_a_fresh_uuid_each_and_its_code_names_that_layout(string keys, int[] dealt)
+    {
+        var t = FreeCellTable.Start(seed: 8);
+        Func<int, int> key = keys switch
+        {
+            "rising" => n => n,
+            "falling" => n => 100 - n,
+            "all alike" => _ => 7,
+            _ => n => 100 - n / 2,
+        };
+        t.Game.Host.Services.Random = new KeyedUuids(key);
+        t.Game.Tap("NewButton");
+        t.Answer(yes: true);
+        t.Settle();
+
+        var expected = Enumerable.Range(0, 8).Select(c => dealt.Where((_, i) => i % 8 == c).Select(i => AllCodes[i]).ToArray());
+        Assert.Equal(expected, Layout(t));
+        Assert.Equal(expected, t.Fc.mCardTree.Select(l => l.ToArray()));
+        Assert.True(FreeCellDeal.TryParse(t.Fc.mDeal.Code, out var named));
+        Assert.Equal(expected, named.Cards().Select(l => l.ToArray()));
+        if (keys is "rising" or "all alike") Assert.Equal(BigInteger.Zero, t.Fc.mDeal.Rank);
+    }
 }

@@ -217,11 +217,12 @@ public class FreeCellWinnableTests
         // The random deal again, by its code, through the pad's buttons.
         t.Game.Tap("DealButton");
         foreach (char ch in code.Replace("-", "")) t.Game.Tap($"Pad{ch}");
-        Assert.Equal(code.Replace("-", "") + "_", t.Game.Text("DealTyped"));
+        Assert.Equal(code.Replace("-", ""), t.Fc.mDealEntry.Typed);
+        Assert.Equal(DealEntry.InLines(code) + "_", t.Game.Text("DealTyped"));
         t.Game.Tap("DealOk");
         t.Game.RunFrames(1);
         t.Settle();
-        Assert.Equal("Deal " + code, t.Game.Text("DealName"));
+        Assert.Equal("Random deal", t.Game.Text("DealName"));
         Assert.Equal(random, t.Fc.mCardTree.Select(l => l.ToArray()).ToArray());
 
         keys.Feed(Key.G);
@@ -229,7 +230,8 @@ public class FreeCellWinnableTests
         keys.Feed(Key.Escape);
         t.Game.RunFrames(1);
         Assert.False(t.Fc.mDealEntry.IsOpen);
-        Assert.Equal("Deal " + code, t.Game.Text("DealName"));
+        Assert.Equal("Random deal", t.Game.Text("DealName"));
+        Assert.Equal(random, t.Fc.mCardTree.Select(l => l.ToArray()).ToArray());
     }
 
     [Fact]
