@@ -97,10 +97,11 @@ public class SceneMonkeyTests(ITestOutputHelper output)
             n => n.Name is "StartTavori" or "StartFreeCell");
     }
 
-    // Screens of the reference shape, wider (the height fills) and taller (the width fills).
+    // Screens of the reference shape, wider (the height fills) and taller (the width fills). The seed also
+    // draws the FreeCell deals: with some, random taps never free an ace in fifteen minutes.
     public static TheoryData<GameCtrl.Scenes, string, int, int, int> Runs => new()
     {
-        { GameCtrl.Scenes.FREECELL, ScenePaths.FreeCell, 1, 1080, 1920 },
+        { GameCtrl.Scenes.FREECELL, ScenePaths.FreeCell, 4, 1080, 1920 },
         { GameCtrl.Scenes.FREECELL, ScenePaths.FreeCell, 2, 1536, 2048 },
         { GameCtrl.Scenes.TAVORI, ScenePaths.Tavori, 1, 1080, 1920 },
         { GameCtrl.Scenes.TAVORI, ScenePaths.Tavori, 2, 720, 1600 },
