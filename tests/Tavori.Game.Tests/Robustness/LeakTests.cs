@@ -11,38 +11,10 @@ public class LeakTests(ITestOutputHelper output)
 {
     private const int Switches = 500;
 
-    private sealed record Census(int Nodes, int Components, int Tweens, int Sequences, int Routines, int History, long Bytes)
-    {
-        public static Census Take(TestGame game)
-        {
-            // The FreeCell solver's worker may still be ending a search of the last table (its answer then
-            // waits in the frame loop's queue): both are let finish first.
-            Assert.True(SolverWorker.WaitIdle(TimeSpan.FromSeconds(30)));
-            game.RunFrames(1);
-            // The log keeps a bounded tail of lines by design, and the test's audio back end records every
-            // sound; neither is what is measured here.
-            game.Host.Services.Log.Clear();
-            game.Audio.Clear();
-            long bytes = 0;
-            for (int i = 0; i < 3; i++)
-            {
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                bytes = GC.GetTotalMemory(forceFullCollection: true);
-            }
-            return new Census(game.Host.CountNodes(), game.Host.FindAll<Component>().Count(), game.Host.Tweens.LiveCount,
-                AnimCtrl.mSequences?.Count ?? 0, game.Host.LiveRoutines, GameCtrl.ScenesStock.Count, bytes);
-        }
-    }
-
-    private static void Settle(TestGame game) =>
-        Assert.True(game.RunUntil(() => !GameCtrl.IsSwitching && GameCtrl.FadeAdd == 0 && !AnimCtrl.IsPlaying, 3000) < 3000,
-            $"the switch to {GameCtrl.SceneNext} did not settle");
-
     private static void Go(TestGame game, GameCtrl.Scenes scene)
     {
         GameCtrl.GoScene(scene);
-        Settle(game);
+        SceneCensus.Settle(game);
         Assert.Equal(scene, GameCtrl.SceneNow);
     }
 
@@ -50,7 +22,7 @@ public class LeakTests(ITestOutputHelper output)
     public void Five_hundred_switches_between_the_title_and_the_games_leave_everything_at_its_baseline()
     {
         var game = TestGame.Start(seed: 4);
-        Settle(game);
+        SceneCensus.Settle(game);
         var monkey = new Monkey(game, 99, _ => { }) { Avoid = n => n.Name is "QuitButton" or "QuitBtn" };
         var games = new[] { GameCtrl.Scenes.FREECELL, GameCtrl.Scenes.TAVORI };
 
@@ -65,10 +37,10 @@ public class LeakTests(ITestOutputHelper output)
         // A first round of trips loads resources, fills caches and compiles what the bursts reach
         // (the heap grows by about 330 KB over it, and by a few KB over each later round).
         for (int i = 0; i < Switches / 2; i++) Trip(i);
-        var baseline = Census.Take(game);
+        var baseline = SceneCensus.Take(game);
         long warmFrames = game.Host.FrameCount;
         for (int i = 0; i < Switches / 2; i++) Trip(i);
-        var after = Census.Take(game);
+        var after = SceneCensus.Take(game);
 
         output.WriteLine($"{Switches} switches measured after {Switches} to warm up; {game.Host.FrameCount - warmFrames} frames measured, "
             + $"{game.Host.FrameCount} in all, {monkey.Inputs} pointer samples in the games");
@@ -77,7 +49,7 @@ public class LeakTests(ITestOutputHelper output)
         Assert.Equal(baseline with { Bytes = 0 }, after with { Bytes = 0 });
         // 64 KB is about 130 bytes a switch; one game scene left behind is more than twice that.
         Go(game, GameCtrl.Scenes.FREECELL);
-        long scene = Census.Take(game).Bytes - baseline.Bytes;
+        long scene = SceneCensus.Take(game).Bytes - baseline.Bytes;
         output.WriteLine($"heap grew {after.Bytes - baseline.Bytes} bytes over the measured switches; one FreeCell scene holds {scene} bytes");
         Assert.True(scene > 64 * 1024, $"a live FreeCell scene measures only {scene} bytes: the census does not see scenes");
         Assert.True(after.Bytes - baseline.Bytes < 64 * 1024,

@@ -9,7 +9,8 @@ namespace Tavori.Game.Tests.Robustness;
 /// </summary>
 internal static class Reachable
 {
-    public static int Objects(object host)
+    /// <summary>Objects reachable from the host and the class-wide fields, not counting what lies only behind <paramref name="bounded"/> types.</summary>
+    public static int Objects(object host, params Type[] bounded)
     {
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var pending = new Stack<object>();
@@ -26,6 +27,7 @@ internal static class Reachable
             var o = pending.Pop();
             if (!seen.Add(o) || o is string || o is Type || o is MemberInfo) continue;
             var type = o.GetType();
+            if (Array.IndexOf(bounded, type) >= 0) continue;
             if (o is Array array)
             {
                 if (!type.GetElementType()!.IsValueType)

@@ -18,36 +18,6 @@ public class SoakTests(ITestOutputHelper output)
     // Frames of 50 ms: a slow machine's frame, three times fewer steps than at 60 per second.
     private const float FrameStep = 0.05f;
 
-    private sealed record Census(int Nodes, int Components, int Tweens, int Sequences, int Routines, int History, int Kept, long Bytes)
-    {
-        public static Census Take(TestGame game)
-        {
-            // The last tap is made on the scene entered, so the pointer's memory of it (the last tapped node)
-            // points into it, not into the scene left; the log's bounded tail is not what is measured.
-            game.Tap(new Vector2(2, 2));
-            // The solver's jobs in flight hold positions of their own: finished, and their answers taken.
-            Assert.True(SolverWorker.WaitIdle(TimeSpan.FromSeconds(30)));
-            game.RunFrames(2);
-            game.Host.Services.Log.Clear();
-            // Compacting collections, the large-object heap too: what is left counts live objects, not the
-            // free space between them (which a plain full collection leaves and the heap size includes).
-            long bytes = 0;
-            for (int i = 0; i < 3; i++)
-            {
-                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-                GC.WaitForPendingFinalizers();
-                bytes = GC.GetTotalMemory(forceFullCollection: false);
-            }
-            return new Census(game.Host.CountNodes(), game.Host.FindAll<Component>().Count(), game.Host.Tweens.LiveCount,
-                AnimCtrl.mSequences?.Count ?? 0, game.Host.LiveRoutines, GameCtrl.ScenesStock.Count, Reachable.Objects(game.Host), bytes);
-        }
-    }
-
-    private static void Settle(TestGame game) =>
-        Assert.True(game.RunUntil(() => !GameCtrl.IsSwitching && GameCtrl.FadeAdd == 0 && !AnimCtrl.IsPlaying, 3000) < 3000,
-            $"the switch to {GameCtrl.SceneNext} did not settle");
-
     /// <summary>
     /// The scene entered afresh at the first screen size, after a visit to every scene: what is kept class-wide
     /// between scenes (the board model's last board, the table's last cards) then refers to scenes of the same
@@ -56,14 +26,17 @@ public class SoakTests(ITestOutputHelper output)
     private static void EnterAfresh(TestGame game, GameCtrl.Scenes scene, Vector2 size)
     {
         game.Host.ScreenSize = size;
-        Settle(game);
+        SceneCensus.Settle(game);
         foreach (var next in new[] { GameCtrl.Scenes.TITLE, GameCtrl.Scenes.TAVORI, GameCtrl.Scenes.FREECELL, GameCtrl.Scenes.TITLE, scene })
         {
             if (GameCtrl.SceneNow == next) continue;
             GameCtrl.GoScene(next);
-            Settle(game);
+            SceneCensus.Settle(game);
         }
         Assert.Equal(scene, GameCtrl.SceneNow);
+        // The last tap is made on the scene entered, so the pointer's memory of it (the last tapped node)
+        // points into it, not into the scene left.
+        game.Tap(new Vector2(2, 2));
     }
 
     private static readonly Key[] Keys =
@@ -88,7 +61,7 @@ public class SoakTests(ITestOutputHelper output)
         // The test's own recorders would grow with the run: no sound calls recorded, a short log tail.
         game.Host.Audio.Backend = new SilentAudioBackend();
         game.Host.Services.Log.Capacity = 100;
-        Settle(game);
+        SceneCensus.Settle(game);
         var rnd = new Random(seed);
         // Quitting is not aimed at (headless, a quit only raises a flag and play goes on); everything else is.
         var monkey = new Monkey(game, seed * 31, _ => { }) { Avoid = n => n.Name is "QuitButton" or "QuitBtn" or "QuitYes", FrameStep = FrameStep };
@@ -123,11 +96,11 @@ public class SoakTests(ITestOutputHelper output)
         // Warm-up: resources load, caches fill, code paths compile.
         Play(WarmUpMinutes);
         EnterAfresh(game, scene, size);
-        var baseline = Census.Take(game);
+        var baseline = SceneCensus.Take(game, countKept: true);
         long frames = game.Host.FrameCount;
         Play(Minutes);
         EnterAfresh(game, scene, size);
-        var after = Census.Take(game);
+        var after = SceneCensus.Take(game, countKept: true);
 
         output.WriteLine($"{path}: {Minutes} simulated minutes in {game.Host.FrameCount - frames} frames of {FrameStep * 1000} ms, "
             + $"{monkey.Inputs} pointer samples, {keys} keys, {resizes} resizes, {returns} returns to the scene; at most {peakNodes} nodes");

@@ -504,7 +504,11 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
 
     // ---- statistics ----
 
-    protected override void OnDestroy() => StatsAbandon();
+    protected override void OnDestroy()
+    {
+        StatsAbandon();
+        Numbers.ReleaseScene();
+    }
 
     /// <summary>Player 1 acted (placed, discarded, took a discard): from the first such move the match counts.</summary>
     private void StatsMove()

@@ -146,6 +146,17 @@ public static partial class Numbers
 
     private static void Trace(string line) => mDebugStr += line + "\n";
 
+    /// <summary>
+    /// Lets go of a match scene that is being left: its tiles and board node are destroyed with it, and class-wide
+    /// references would keep them alive until the next match.
+    /// </summary>
+    internal static void ReleaseScene()
+    {
+        pNums = NewBoards();
+        pCurrNum = null;
+        pNumBase = null;
+    }
+
     /// <summary>Back to the state before any scene ran (tests start many hosts in one process).</summary>
     internal static void ResetStatics()
     {

@@ -630,6 +630,9 @@ public sealed class FreeCellSolver
     /// <summary>After a search that grew the tables, gives the memory back: between searches they hold nothing.</summary>
     private void Trim()
     {
+        // The queue's buckets are made as priorities are first met; kept, they would add up over many searches
+        // (a thread's long play) to one for every priority ever seen.
+        Array.Clear(_bucket);
         if (_table.Length <= FIRST_TABLE && _keys.Length <= FIRST_NODES) return;
         _table = new int[FIRST_TABLE];
         _keys = new Key[FIRST_NODES];
