@@ -45,8 +45,8 @@ public class FreeCellKeysPlayThroughTests(XServer x, ITestOutputHelper output) :
             if (now.Has("CompleteButton")) break;
             string card = $"C{m.Card / 100}_{m.Card % 100:00}";
             string from = Slot(now, card);
-            string to = m.To switch { Solver.Kind.ToHome => "e", Solver.Kind.ToColumn => (m.Index + 1).ToString(), _ => "f" };
-            string slot = m.To switch { Solver.Kind.ToHome => "Home", Solver.Kind.ToColumn => $"Column{m.Index}", _ => "Free" };
+            string to = m.To switch { Solver.Dest.ToHome => "e", Solver.Dest.ToColumn => (m.Index + 1).ToString(), _ => "f" };
+            string slot = m.To switch { Solver.Dest.ToHome => "Home", Solver.Dest.ToColumn => $"Column{m.Index}", _ => "Free" };
             moves++;
             // Pick the card: its column's key (the focused card there first; again: one card deeper, round to the
             // top), or F (the focused free cell first, else the first in use; again: the next one).

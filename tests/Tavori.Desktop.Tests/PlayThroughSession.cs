@@ -275,7 +275,7 @@ public sealed class PlayThroughSession : IDisposable
     }
 
     /// <summary>What the X server shows of the window now.</summary>
-    public Picture Shot()
+    public WindowPicture Shot()
     {
         Shots++;
         return _run.Capture(Window);
@@ -302,7 +302,7 @@ public static class Look
         ((int)(n.X + n.W * inset), (int)(n.Y + n.H * inset), Math.Max(1, (int)(n.W * (1 - 2 * inset))), Math.Max(1, (int)(n.H * (1 - 2 * inset))));
 
     /// <summary>Mean luminance, 0..255.</summary>
-    public static double Brightness(Picture pic, ShownNode n)
+    public static double Brightness(WindowPicture pic, ShownNode n)
     {
         var (x, y, w, h) = Inner(n);
         double sum = 0;
@@ -318,7 +318,7 @@ public static class Look
     }
 
     /// <summary>Share of pixels that satisfy <paramref name="test"/>.</summary>
-    public static double Share(Picture pic, ShownNode n, Func<(byte R, byte G, byte B), bool> test)
+    public static double Share(WindowPicture pic, ShownNode n, Func<(byte R, byte G, byte B), bool> test)
     {
         var (x, y, w, h) = Inner(n);
         int all = pic.Count(x, y, w, h, _ => true);
@@ -334,7 +334,7 @@ public static class Look
     /// Share of the pixels in a band <paramref name="from"/> to <paramref name="to"/> pixels outside a node's
     /// rectangle (all four sides) that satisfy <paramref name="test"/>: a ring drawn round it.
     /// </summary>
-    public static double Around(Picture pic, ShownNode n, int from, int to, Func<(byte R, byte G, byte B), bool> test)
+    public static double Around(WindowPicture pic, ShownNode n, int from, int to, Func<(byte R, byte G, byte B), bool> test)
     {
         int all = 0, hit = 0;
         int x0 = (int)n.X - to, x1 = (int)(n.X + n.W) + to, y0 = (int)n.Y - to, y1 = (int)(n.Y + n.H) + to;
@@ -350,7 +350,7 @@ public static class Look
     }
 
     /// <summary>Pixels that stand out from the rectangle's own most common colour: glyphs on a panel.</summary>
-    public static double Ink(Picture pic, ShownNode n)
+    public static double Ink(WindowPicture pic, ShownNode n)
     {
         var (x, y, w, h) = Inner(n, 0.05f);
         var counts = new Dictionary<(byte, byte, byte), int>();

@@ -3,7 +3,7 @@ using Tavori.Desktop;
 
 namespace Tavori.Game.Tests;
 
-/// <summary>The game's files are opened as the window opens them: a pipe in a file's place refused, not waited on.</summary>
+/// <summary>Files opened in the tests' process are opened as the window opens them: a pipe in a file's place refused, not waited on.</summary>
 internal static class SystemOpener
 {
     [ModuleInitializer]

@@ -24,10 +24,10 @@ public static class Program
             }
         }
 
-        var jobs = Catalogue.All().Where(j => only is null || only.Contains(j.Name)).ToList();
+        var jobs = SoundCatalogue.All().Where(j => only is null || only.Contains(j.Name)).ToList();
         if (jobs.Count == 0)
         {
-            Console.Error.WriteLine("Nothing to do; names: " + string.Join(", ", Catalogue.All().Select(j => j.Name)));
+            Console.Error.WriteLine("Nothing to do; names: " + string.Join(", ", SoundCatalogue.All().Select(j => j.Name)));
             return 1;
         }
         if (!checkOnly)

@@ -195,7 +195,7 @@ public sealed class DesktopRun : IDisposable
     public void Xdotool(params string[] args) => Tools.Run(_x.Display, "xdotool", args);
 
     /// <summary>What the X server shows of the window now.</summary>
-    public Picture Capture(ulong window) => X11.Capture(_x.Display, window);
+    public WindowPicture Capture(ulong window) => X11.Capture(_x.Display, window);
 
     /// <summary>Where the window's inside is on the screen, and its size, as the X server has it.</summary>
     public (int X, int Y, int Width, int Height) Geometry(ulong window) => X11.Geometry(_x.Display, window);

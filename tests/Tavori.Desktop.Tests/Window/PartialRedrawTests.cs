@@ -72,7 +72,7 @@ public class PartialRedrawTests(XServer x) : IClassFixture<XServer>
     }
 
     // The window's picture once two captures a tenth of a second apart agree.
-    private static Picture WhenStill(PlayThroughSession s)
+    private static WindowPicture WhenStill(PlayThroughSession s)
     {
         var last = s.Shot();
         for (int i = 0; i < 20; i++)
@@ -86,7 +86,7 @@ public class PartialRedrawTests(XServer x) : IClassFixture<XServer>
     }
 
     /// <summary>Pixels that differ between two pictures, leaving out a node's rectangle (grown by a few pixels for its shadow).</summary>
-    private static int Differing(Picture a, Picture b, ShownNode? outside)
+    private static int Differing(WindowPicture a, WindowPicture b, ShownNode? outside)
     {
         int n = 0;
         for (int y = 0; y < Math.Min(a.Height, b.Height); y++)

@@ -15,7 +15,7 @@ public class PictureFileTests
         int stride = (2 * bytes + 3) / 4 * 4;
         var rows = new byte[2 * stride];
         pixel.CopyTo(rows, stride + bytes);
-        var pic = Picture.FromPixels(2, 2, rows, stride, bytes, lsbFirst, red, green, blue);
+        var pic = WindowPicture.FromPixels(2, 2, rows, stride, bytes, lsbFirst, red, green, blue);
         Assert.Equal(((byte)0x12, (byte)0x34, (byte)0x56), pic[1, 1]);
         Assert.Equal(((byte)0, (byte)0, (byte)0), pic[0, 1]);
         Assert.Equal(((byte)0, (byte)0, (byte)0), pic[1, 0]);
@@ -27,12 +27,12 @@ public class PictureFileTests
         const int w = 37, h = 5;
         var rgb = new byte[w * h * 3];
         for (int i = 0; i < rgb.Length; i++) rgb[i] = (byte)(i * 7 + i / 3);
-        var pic = Picture.FromPixels(w, h, rgb, w * 3, 3, lsbFirst: false, 0xFF0000, 0x00FF00, 0x0000FF);
+        var pic = WindowPicture.FromPixels(w, h, rgb, w * 3, 3, lsbFirst: false, 0xFF0000, 0x00FF00, 0x0000FF);
         var path = Path.Combine(Path.GetTempPath(), $"tavori-png-{Guid.NewGuid():N}.png");
         try
         {
             pic.WritePng(path);
-            var back = Picture.ReadPng(path);
+            var back = WindowPicture.ReadPng(path);
             var game = PngDecoder.Decode(File.ReadAllBytes(path), out int gw, out int gh);
             Assert.NotNull(game);
             Assert.Equal((w, h), (back.Width, back.Height));

@@ -8,7 +8,7 @@ namespace Tavori.Desktop.Tests.Window;
 public class WindowPictureTests(TallScreen x) : IClassFixture<TallScreen>
 {
     /// <summary>Ink: pixels that differ clearly from the background; solid: ink at full white.</summary>
-    private static (int ink, int solid) Glyphs(Picture pic, (float X, float Y, float W, float H, string? Text) r)
+    private static (int ink, int solid) Glyphs(WindowPicture pic, (float X, float Y, float W, float H, string? Text) r)
     {
         var bg = Bytes(EngineStartScene.Background);
         int x0 = (int)r.X, y0 = (int)r.Y, w = (int)r.W, h = (int)r.H;
@@ -31,7 +31,7 @@ public class WindowPictureTests(TallScreen x) : IClassFixture<TallScreen>
         Assert.Equal(0, run.WaitForExit());
         clock.Stop();
         var state = run.TryState()!;
-        var pic = Picture.ReadPng(png);
+        var pic = WindowPicture.ReadPng(png);
         File.Delete(png);
 
         Assert.Equal((width, height), (pic.Width, pic.Height));
@@ -61,7 +61,7 @@ public class WindowPictureTests(TallScreen x) : IClassFixture<TallScreen>
         var png = Path.Combine(Path.GetTempPath(), $"tavori-first-{Environment.ProcessId}.png");
         using var run = DesktopRun.Start(x, "--scene", StartScene.Scene, "--size", "1080x1920", "--screenshot", png, "--frames", "1");
         Assert.Equal(0, run.WaitForExit());
-        var pic = Picture.ReadPng(png);
+        var pic = WindowPicture.ReadPng(png);
         File.Delete(png);
         Assert.Equal((1080, 1920), (pic.Width, pic.Height));
         SameColour(EngineStartScene.BottomBarColor, pic[1078, 1918], "bottom right corner");

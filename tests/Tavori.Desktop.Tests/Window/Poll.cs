@@ -11,7 +11,7 @@ public static class Poll
         while (!ok(last))
         {
             if (DateTime.UtcNow > until)
-                throw new TimeoutException($"not seen within {seconds} s: {what}; last: {(last is Picture p ? Kept(p) : $"{last}")}");
+                throw new TimeoutException($"not seen within {seconds} s: {what}; last: {(last is WindowPicture p ? Kept(p) : $"{last}")}");
             Thread.Sleep(25);
             last = read();
         }
@@ -19,7 +19,7 @@ public static class Poll
     }
 
     /// <summary>Keeps a picture a check failed on, for a look; returns where.</summary>
-    public static string Kept(Picture p, string what = "seen")
+    public static string Kept(WindowPicture p, string what = "seen")
     {
         var path = Path.Combine(Path.GetTempPath(), $"tavori-{what}-{Guid.NewGuid():N}.png");
         p.WritePng(path);

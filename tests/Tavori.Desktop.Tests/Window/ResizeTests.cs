@@ -39,7 +39,7 @@ public class WindowResizeTests(TallScreen x) : IClassFixture<TallScreen>
         Assert.InRange(latin.W, 1000 * pixelsPerUnit - 1, 1000 * pixelsPerUnit + 1);
 
         // What the X server shows: the new size drawn edge to edge.
-        Picture? pic = null;
+        WindowPicture? pic = null;
         var until = DateTime.UtcNow.AddSeconds(5);
         while (DateTime.UtcNow < until)
         {

@@ -29,7 +29,7 @@ internal static class StartScene
     /// <paramref name="pixelsPerUnit"/> screen pixels per layout unit: both edge bars end to end, the
     /// background between them.
     /// </summary>
-    public static void DrawnWhole(Picture pic, int x0, int y0, int width, int height, float pixelsPerUnit)
+    public static void DrawnWhole(WindowPicture pic, int x0, int y0, int width, int height, float pixelsPerUnit)
     {
         int bar = (int)(120 * pixelsPerUnit);
         SameColour(EngineStartScene.TopBarColor, pic[x0 + width / 2, y0 + 1], "top edge");

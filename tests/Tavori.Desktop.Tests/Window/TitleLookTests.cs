@@ -35,7 +35,7 @@ public class TitleLookTests(TallScreen x) : IClassFixture<TallScreen>
         using var run = DesktopRun.Start(x, "--size", "1080x1920", "--time-scale", "4", "--screenshot", png, "--frames", "40");
         Assert.Equal(0, run.WaitForExit());
         var state = run.TryState()!;
-        var pic = Picture.ReadPng(png);
+        var pic = WindowPicture.ReadPng(png);
         File.Delete(png);
         Assert.DoesNotContain("Title", state.PlayingEffects);
         var title = state["Title"];

@@ -120,7 +120,7 @@ internal static unsafe class X11
     });
 
     /// <summary>What the server shows of the window now (the parts on the screen must be all of it).</summary>
-    public static Picture Capture(string display, ulong window) => With(display, d =>
+    public static WindowPicture Capture(string display, ulong window) => With(display, d =>
     {
         if (XGetGeometry(d, window, out _, out _, out _, out uint w, out uint h, out _, out _) == 0)
             throw new InvalidOperationException(_error ?? $"no window 0x{window:x}");
@@ -128,13 +128,13 @@ internal static unsafe class X11
     });
 
     /// <summary>What the server shows on the whole screen now, every window on it included.</summary>
-    public static Picture CaptureScreen(string display) => With(display, d =>
+    public static WindowPicture CaptureScreen(string display) => With(display, d =>
     {
         int s = XDefaultScreen(d);
         return Read(d, XDefaultRootWindow(d), 0, 0, (uint)XDisplayWidth(d, s), (uint)XDisplayHeight(d, s));
     });
 
-    private static Picture Read(IntPtr d, ulong drawable, int x, int y, uint w, uint h)
+    private static WindowPicture Read(IntPtr d, ulong drawable, int x, int y, uint w, uint h)
     {
         var image = XGetImage(d, drawable, x, y, w, h, AllPlanes, ZPixmap);
         if (image == null) throw new InvalidOperationException(_error ?? "XGetImage failed");
@@ -144,7 +144,7 @@ internal static unsafe class X11
             if (im.BitsPerPixel != 32 && im.BitsPerPixel != 24)
                 throw new InvalidDataException($"{im.BitsPerPixel} bits per pixel");
             var rows = new ReadOnlySpan<byte>(im.Data, im.BytesPerLine * im.Height);
-            return Picture.FromPixels(im.Width, im.Height, rows, im.BytesPerLine, im.BitsPerPixel / 8, lsbFirst: im.ByteOrder == 0,
+            return WindowPicture.FromPixels(im.Width, im.Height, rows, im.BytesPerLine, im.BitsPerPixel / 8, lsbFirst: im.ByteOrder == 0,
                 (uint)im.RedMask, (uint)im.GreenMask, (uint)im.BlueMask);
         }
         finally

@@ -245,10 +245,10 @@ public class FreeCellKeyTests
             string pick = card.Area == FreeCell.AREA_COLUMN ? (x + 1).ToString() : "F";
             for (int i = 0; i < 14 && fc.KeySource != card; i++) t.Game.Keys(pick);
             Assert.Same(card, fc.KeySource);
-            t.Game.Keys(m.To switch { Solver.Kind.ToHome => "E", Solver.Kind.ToColumn => (m.Index + 1).ToString(), _ => "F" });
+            t.Game.Keys(m.To switch { Solver.Dest.ToHome => "E", Solver.Dest.ToColumn => (m.Index + 1).ToString(), _ => "F" });
             t.Settle();
             done++;
-            string expected = m.To switch { Solver.Kind.ToHome => "h", Solver.Kind.ToColumn => "c" + m.Index, _ => "f" };
+            string expected = m.To switch { Solver.Dest.ToHome => "h", Solver.Dest.ToColumn => "c" + m.Index, _ => "f" };
             Assert.StartsWith(expected, t.Where(card));
             Assert.Equal(done, fc.mMoveCount);
         }

@@ -53,9 +53,9 @@ public class ClearedDealWatchTests(ITestOutputHelper output)
             {
                 switch (m.To)
                 {
-                    case Solver.Kind.ToHome: t.Game.Tap(t.GripOf(card)); break;
-                    case Solver.Kind.ToColumn: t.Game.Drag(t.GripOf(card), t.ScreenOfWorld(t.AnchorOf(t.Column(m.Index), 0))); break;
-                    case Solver.Kind.ToFree: t.Game.Drag(t.GripOf(card), t.ScreenOfWorld(t.AnchorOf(t.FreeSlot(m.Index), 1))); break;
+                    case Solver.Dest.ToHome: t.Game.Tap(t.GripOf(card)); break;
+                    case Solver.Dest.ToColumn: t.Game.Drag(t.GripOf(card), t.ScreenOfWorld(t.AnchorOf(t.Column(m.Index), 0))); break;
+                    case Solver.Dest.ToFree: t.Game.Drag(t.GripOf(card), t.ScreenOfWorld(t.AnchorOf(t.FreeSlot(m.Index), 1))); break;
                 }
                 t.Settle();
                 // Now and then the move is taken back and made again.

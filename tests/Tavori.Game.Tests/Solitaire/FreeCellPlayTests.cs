@@ -24,7 +24,7 @@ public class FreeCellPlayTests
             var card = fc.mAllNums[m.Card / 100 * 13 + m.Card % 100 - 1];
             t.Play(m);
             done++;
-            string expected = m.To switch { Solver.Kind.ToHome => "h", Solver.Kind.ToColumn => "c" + m.Index, _ => "f" + m.Index };
+            string expected = m.To switch { Solver.Dest.ToHome => "h", Solver.Dest.ToColumn => "c" + m.Index, _ => "f" + m.Index };
             Assert.StartsWith(expected, t.Where(card));
             Assert.Equal(done.ToString(), t.Game.Text("MoveCount"));
         }

@@ -193,13 +193,13 @@ public sealed class FreeCellTable
         var card = Fc.mAllNums[m.Card / 100 * 13 + m.Card % 100 - 1];
         switch (m.To)
         {
-            case Solver.Kind.ToHome:
+            case Solver.Dest.ToHome:
                 Game.Tap(GripOf(card));
                 break;
-            case Solver.Kind.ToColumn:
+            case Solver.Dest.ToColumn:
                 Game.Drag(GripOf(card), ScreenOfWorld(AnchorOf(Column(m.Index), 0)));
                 break;
-            case Solver.Kind.ToFree:
+            case Solver.Dest.ToFree:
                 Game.Drag(GripOf(card), ScreenOfWorld(AnchorOf(FreeSlot(m.Index), 1)));
                 break;
         }

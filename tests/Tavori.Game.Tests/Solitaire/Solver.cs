@@ -6,10 +6,10 @@ namespace Tavori.Game.Tests.Solitaire;
 /// </summary>
 public sealed class Solver
 {
-    public enum Kind { ToHome, ToColumn, ToFree }
+    public enum Dest { ToHome, ToColumn, ToFree }
 
     /// <summary>One move: the card and where it goes (column or free-cell index; ignored for home).</summary>
-    public readonly record struct Move(int Card, Kind To, int Index);
+    public readonly record struct Move(int Card, Dest To, int Index);
 
     private sealed class State
     {
@@ -50,7 +50,7 @@ public sealed class Solver
         for (int i = 0; i < 8; i++) if (s.Cols[i].Count > 0) sources.Add((s.Cols[i][^1], i, -1));
         for (int i = 0; i < 4; i++) if (s.Free[i] != 0) sources.Add((s.Free[i], -1, i));
         foreach (var (card, col, _) in sources)
-            if (s.Home[Col(card)] == Num(card) - 1) yield return new Move(card, Kind.ToHome, 0);
+            if (s.Home[Col(card)] == Num(card) - 1) yield return new Move(card, Dest.ToHome, 0);
         foreach (var (card, col, free) in sources)
         {
             bool emptyTried = false;
@@ -63,14 +63,14 @@ public sealed class Solver
                     // One empty column stands for all; a lone card gains nothing from moving to one.
                     if (emptyTried || (col >= 0 && s.Cols[col].Count == 1)) continue;
                     emptyTried = true;
-                    yield return new Move(card, Kind.ToColumn, j);
+                    yield return new Move(card, Dest.ToColumn, j);
                 }
-                else if (Fits(card, dest[^1])) yield return new Move(card, Kind.ToColumn, j);
+                else if (Fits(card, dest[^1])) yield return new Move(card, Dest.ToColumn, j);
             }
             if (free < 0)
             {
                 int f = Array.IndexOf(s.Free, 0);
-                if (f >= 0) yield return new Move(card, Kind.ToFree, f);
+                if (f >= 0) yield return new Move(card, Dest.ToFree, f);
             }
         }
     }
@@ -82,9 +82,9 @@ public sealed class Solver
         else s.Free[Array.IndexOf(s.Free, m.Card)] = 0;
         switch (m.To)
         {
-            case Kind.ToHome: s.Home[Col(m.Card)] = Num(m.Card); break;
-            case Kind.ToColumn: s.Cols[m.Index].Add(m.Card); break;
-            case Kind.ToFree: s.Free[m.Index] = m.Card; break;
+            case Dest.ToHome: s.Home[Col(m.Card)] = Num(m.Card); break;
+            case Dest.ToColumn: s.Cols[m.Index].Add(m.Card); break;
+            case Dest.ToFree: s.Free[m.Index] = m.Card; break;
         }
     }
 

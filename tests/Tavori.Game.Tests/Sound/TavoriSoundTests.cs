@@ -21,7 +21,7 @@ public class TavoriSoundTests
         return string.Join(' ', tiles);
     }
 
-    private sealed class Look : Component
+    private sealed class EachFrame : Component
     {
         public Action? Each;
         protected override void Update(float dt) => Each?.Invoke();
@@ -29,7 +29,7 @@ public class TavoriSoundTests
 
     /// <summary>Calls <paramref name="look"/> at the end of every frame, after the scene's own frame step.</summary>
     private static void Watch(MatchRun m, Action look) =>
-        m.Ctl.Node.Parent!.AddChild("Look").Add<Look>().Each = look;
+        m.Ctl.Node.Parent!.AddChild("Look").Add<EachFrame>().Each = look;
 
     // A tap is pressed in one frame and lands (the click) in the next.
     private static long ClickFrame(TestGame game) => game.Host.FrameCount + 2;

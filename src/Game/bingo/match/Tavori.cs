@@ -364,9 +364,9 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
                 took = true;
             }
         }
-        var act = took ? OpponentStep.ACT.TAKE
-            : cell >= 1 ? OpponentStep.ACT.PLACE
-            : allowance > 0 ? OpponentStep.ACT.DISCARD : OpponentStep.ACT.LOSE;
+        var act = took ? OpponentStep.CHOICE.TAKE
+            : cell >= 1 ? OpponentStep.CHOICE.PLACE
+            : allowance > 0 ? OpponentStep.CHOICE.DISCARD : OpponentStep.CHOICE.LOSE;
         mOpponentLog.Record(mRoundCnt + 1, mTurnCnt, new OpponentStep
         {
             Level = mTavoriLv,
@@ -376,7 +376,7 @@ public sealed partial class Tavori : Component, GameScene, TileFocus
             Pile = pile,
             PileDecision = pileNote,
             Act = act,
-            Cell = act == OpponentStep.ACT.PLACE ? cell - 1 : -1,
+            Cell = act == OpponentStep.CHOICE.PLACE ? cell - 1 : -1,
             Board = board,
             Allowance = allowance,
         });

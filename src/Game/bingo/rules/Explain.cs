@@ -11,13 +11,13 @@ public static class Explain
     /// <summary>One or two lines for a turn: a take first, when there was one, then what became of the tile.</summary>
     public static List<string> Turn(OpponentTurn turn, bool ja)
     {
-        var w = Words.For(ja);
+        var w = Phrases.For(ja);
         var lines = new List<string>();
         var last = turn.Last;
         // A turn that took twice tells of the last take: that tile is the one it went on with.
         OpponentStep? take = null;
         foreach (var s in turn.Steps)
-            if (s.Act == OpponentStep.ACT.TAKE) take = s;
+            if (s.Act == OpponentStep.CHOICE.TAKE) take = s;
         if (take != null) lines.Add(TakeLine(w, take));
         lines.Add(ActionLine(w, last));
         if (lines.Count < 2 && Extra(w, last) is { } extra) lines.Add(extra);
@@ -27,7 +27,7 @@ public static class Explain
     /// <summary>The hint's line: why that cell, why the take, or why there is no hint.</summary>
     public static string Hint(HintNote h, bool ja)
     {
-        var w = Words.For(ja);
+        var w = Phrases.For(ja);
         if (h.Advice > 0 && h.Curr is { } d) return w.Put(h.Hand, d.Cell, ReasonText(w, d, Reason.Of(d)));
         if (h.Advice < 0 && h.Pile is { } pile && h.PileDecision is { } pd)
             return h.Curr == null || h.Curr.Cands.Count == 0
@@ -59,7 +59,7 @@ public static class Explain
         var d = s.Curr;
         for (int i = 0; i < marks.Length; i++)
         {
-            bool chosen = s.Act == OpponentStep.ACT.PLACE && s.Cell == i;
+            bool chosen = s.Act == OpponentStep.CHOICE.PLACE && s.Cell == i;
             if (s.Board[i] != null) marks[i] = new CellMark(MARK.NONE, "", chosen);
             else if (d == null || !d.Cands.Contains(i)) marks[i] = new CellMark(MARK.BLOCKED, "×", chosen);
             else if (!float.IsNaN(d.Final[i])) marks[i] = new CellMark(MARK.KEPT, Rating(d.Final[i]), chosen);
@@ -71,16 +71,16 @@ public static class Explain
     /// <summary>A rating as the overlay writes it: one decimal, the same in every locale.</summary>
     public static string Rating(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 
-    private static string ActionLine(Words w, OpponentStep s)
+    private static string ActionLine(Phrases w, OpponentStep s)
     {
         switch (s.Act)
         {
-            case OpponentStep.ACT.PLACE:
+            case OpponentStep.CHOICE.PLACE:
             {
                 var d = s.Curr!;
                 return w.Placed(s.Hand, s.Cell, ReasonText(w, d, Reason.Of(d)));
             }
-            case OpponentStep.ACT.LOSE:
+            case OpponentStep.CHOICE.LOSE:
                 return w.Lost(s.Hand);
             default:
                 if (s.Curr is { Cands.Count: > 0 } d2)
@@ -89,7 +89,7 @@ public static class Explain
         }
     }
 
-    private static string TakeLine(Words w, OpponentStep s)
+    private static string TakeLine(Phrases w, OpponentStep s)
     {
         var pile = s.Pile!.Value;
         var pd = s.PileDecision!;
@@ -101,9 +101,9 @@ public static class Explain
     }
 
     /// <summary>A second line where it adds something: a discard it left, a level that never takes, a penalty.</summary>
-    private static string? Extra(Words w, OpponentStep s)
+    private static string? Extra(Phrases w, OpponentStep s)
     {
-        if (s.Act == OpponentStep.ACT.DISCARD && s.Curr is { Cands.Count: > 0 } d && Reason.Penalty(d) is { } p)
+        if (s.Act == OpponentStep.CHOICE.DISCARD && s.Curr is { Cands.Count: > 0 } d && Reason.Penalty(d) is { } p)
             return w.PenaltyLine(p);
         if (s.Pile is { } pile)
         {
@@ -129,7 +129,7 @@ public static class Explain
         return best;
     }
 
-    private static string ReasonText(Words w, Decision d, Reason r) => r.Kind switch
+    private static string ReasonText(Phrases w, Decision d, Reason r) => r.Kind switch
     {
         Reason.KIND.ONLY_CELL => w.OnlyCell(),
         Reason.KIND.RANDOM => w.Random(d.Level),
@@ -151,10 +151,10 @@ public static class Explain
     private static string Level(int level) => Tavori.TBL_LEVEL[Math.Clamp(level, 0, Tavori.TBL_LEVEL.Length - 1)];
 
     /// <summary>The phrases of one language.</summary>
-    private abstract class Words
+    private abstract class Phrases
     {
-        private static readonly Words En = new English(), Jp = new Japanese();
-        public static Words For(bool ja) => ja ? Jp : En;
+        private static readonly Phrases En = new English(), Jp = new Japanese();
+        public static Phrases For(bool ja) => ja ? Jp : En;
 
         protected static string R(float v) => Rating(v);
         protected static string Thr(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
@@ -195,7 +195,7 @@ public static class Explain
         public abstract string Tie(int cell, float rating);
     }
 
-    private sealed class English : Words
+    private sealed class English : Phrases
     {
         private static readonly string[] CELL =
         [
@@ -263,7 +263,7 @@ public static class Explain
         public override string Tie(int cell, float rating) => $"it ties with {Cell(cell)} at {R(rating)} and ranked first";
     }
 
-    private sealed class Japanese : Words
+    private sealed class Japanese : Phrases
     {
         private static readonly string[] CELL = ["左上", "上の中央", "右上", "左の中央", "中央", "右の中央", "左下", "下の中央", "右下"];
         private static readonly string[] COLOUR = ["青", "緑", "赤", "オレンジ"];

@@ -22,5 +22,5 @@ public sealed class OpponentLog
 
     /// <summary>The tile in hand came from the person's pile: the turn's step before it was a take.</summary>
     public bool HandTaken(int round, int turn) =>
-        Latest is { } t && t.Round == round && t.Turn == turn && t.Last.Act == OpponentStep.ACT.TAKE;
+        Latest is { } t && t.Round == round && t.Turn == turn && t.Last.Act == OpponentStep.CHOICE.TAKE;
 }

@@ -6,7 +6,7 @@ namespace Tavori.Game;
 /// </summary>
 public sealed class OpponentStep
 {
-    public enum ACT
+    public enum CHOICE
     {
         PLACE,
         DISCARD,
@@ -25,7 +25,7 @@ public sealed class OpponentStep
     public Face? Pile { get; init; }
     /// <summary>The decision for that discard, when the level weighed it.</summary>
     public Decision? PileDecision { get; init; }
-    public ACT Act { get; init; }
+    public CHOICE Act { get; init; }
     /// <summary>The cell placed on, or -1.</summary>
     public int Cell { get; init; } = -1;
     /// <summary>The board before the step, and the discards left.</summary>
@@ -53,7 +53,7 @@ public sealed class OpponentTurn
         get
         {
             var b = (Face?[])Last.Board.Clone();
-            if (Last.Act == OpponentStep.ACT.PLACE) b[Last.Cell] = Last.Hand;
+            if (Last.Act == OpponentStep.CHOICE.PLACE) b[Last.Cell] = Last.Hand;
             return b;
         }
     }

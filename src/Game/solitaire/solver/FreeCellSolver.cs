@@ -37,7 +37,7 @@ public sealed class FreeCellSolver
     private int _freeUsed, _freeCap;
     private readonly int[] _home = new int[4];            // cards home, by colour
     private int _homeTotal;
-    private Key _key;
+    private PackedKey _key;
 
     // Undo log: the card moved (with everything above it), what lay under it, the column it left (−1 free).
     private readonly List<(byte card, byte under, sbyte from)> _log = new();
@@ -46,7 +46,7 @@ public sealed class FreeCellSolver
     private readonly List<ushort> _moves = new();
 
     // ---- the searched positions ----
-    private Key[] _keys = new Key[FIRST_NODES];
+    private PackedKey[] _keys = new PackedKey[FIRST_NODES];
     private int[] _parent = new int[FIRST_NODES];
     private ushort[] _via = new ushort[FIRST_NODES];      // card | what it was put on << 6
     private ushort[] _depth = new ushort[FIRST_NODES];
@@ -57,14 +57,14 @@ public sealed class FreeCellSolver
     private int _minBucket;
 
     [InlineArray(5)]
-    private struct Words { private ulong _w; }
+    private struct PackedWords { private ulong _w; }
 
     /// <summary>Six bits per card: what lies under it.</summary>
-    private struct Key
+    private struct PackedKey
     {
-        public Words W;
+        public PackedWords W;
 
-        public readonly bool Same(in Key o) =>
+        public readonly bool Same(in PackedKey o) =>
             W[0] == o.W[0] && W[1] == o.W[1] && W[2] == o.W[2] && W[3] == o.W[3] && W[4] == o.W[4];
 
         public readonly ulong Hash()
@@ -635,7 +635,7 @@ public sealed class FreeCellSolver
         Array.Clear(_bucket);
         if (_table.Length <= FIRST_TABLE && _keys.Length <= FIRST_NODES) return;
         _table = new int[FIRST_TABLE];
-        _keys = new Key[FIRST_NODES];
+        _keys = new PackedKey[FIRST_NODES];
         _parent = new int[FIRST_NODES];
         _via = new ushort[FIRST_NODES];
         _depth = new ushort[FIRST_NODES];

@@ -44,8 +44,8 @@ public class ExplainMatchTests
                     seen = Steps(m);
                     var step = m.Ctl.mOpponentLog.Latest!.Last;
                     Check(m, step);
-                    if (step.Act == OpponentStep.ACT.TAKE) takes++;
-                    else if (step.Act == OpponentStep.ACT.PLACE) placed++;
+                    if (step.Act == OpponentStep.CHOICE.TAKE) takes++;
+                    else if (step.Act == OpponentStep.CHOICE.PLACE) placed++;
                     else discarded++;
                 }
                 return m.DialogOpen;
@@ -74,29 +74,29 @@ public class ExplainMatchTests
         var board = Face.Of(Numbers.pNums[1]);
         switch (step.Act)
         {
-            case OpponentStep.ACT.PLACE:
+            case OpponentStep.CHOICE.PLACE:
                 Assert.Equal(step.Hand, board[step.Cell]);
                 Assert.Null(step.Board[step.Cell]);
                 board[step.Cell] = null;
                 Assert.Equal(step.Curr!.Cell, step.Cell);
                 break;
-            case OpponentStep.ACT.TAKE:
+            case OpponentStep.CHOICE.TAKE:
                 Assert.Equal(step.Allowance - 1, Numbers.pTrashCnt[1]);
                 Assert.NotNull(step.PileDecision);
                 Assert.True(step.PileDecision!.RateVal > (step.Curr?.RateVal ?? 0));
                 Assert.Equal(step.Pile, Face.Of(m.Ctl.mTrashNum!));
                 break;
-            case OpponentStep.ACT.DISCARD:
+            case OpponentStep.CHOICE.DISCARD:
                 Assert.Equal(step.Allowance - 1, Numbers.pTrashCnt[1]);
                 Assert.Equal(0, step.Curr?.Answer ?? 0);
                 break;
-            case OpponentStep.ACT.LOSE:
+            case OpponentStep.CHOICE.LOSE:
                 Assert.Equal(0, m.Ctl.mWinner);
                 break;
         }
         Assert.Equal(board, step.Board);
         // The hand is the tile the controller held (a placed one has left it); a taken one was the turn's take.
-        if (step.Act != OpponentStep.ACT.PLACE) Assert.Equal(step.Hand, Face.Of(Numbers.pCurrNum!));
+        if (step.Act != OpponentStep.CHOICE.PLACE) Assert.Equal(step.Hand, Face.Of(Numbers.pCurrNum!));
         Assert.Equal(m.Ctl.mOpponentLog.Turns[^1].Steps.Count > 1, step.HandTaken);
 
         // The last decision weighed left the trace the debug text shows; its final table is the record's.
@@ -106,7 +106,7 @@ public class ExplainMatchTests
             var dict = text.Split('\n').Last(l => l.StartsWith("CUT:") || l.StartsWith("RAND:") || l.StartsWith("NUM: ") || l.StartsWith("COL: "));
             Assert.Equal(Table(last), dict[(dict.IndexOf(':') + 1)..].TrimStart());
         }
-        if (step.Act == OpponentStep.ACT.TAKE) Assert.Contains("\nTrash Ind:", text);
+        if (step.Act == OpponentStep.CHOICE.TAKE) Assert.Contains("\nTrash Ind:", text);
         else if (step.Curr == null) Assert.EndsWith("\nToTrash", text);
         else Assert.EndsWith("\nCurr Ind:" + step.Curr.Answer + " rateVal:" + step.Curr.RateVal.ToString(CultureInfo.InvariantCulture), text);
     }

@@ -27,7 +27,7 @@ public class ExplainSameMatchTests
     }
 
     /// <summary>Writes down, each frame after the match's own step, what the match is doing.</summary>
-    private sealed class Probe : Component
+    private sealed class MatchDiary : Component
     {
         public Tavori Ctl = null!;
         public readonly List<string> Frames = new();
@@ -43,9 +43,9 @@ public class ExplainSameMatchTests
         }
     }
 
-    private sealed record Run(List<string> Frames, List<string> Draws, List<string> Log, int[] Score, int Opened, int Replayed);
+    private sealed record Played(List<string> Frames, List<string> Draws, List<string> Log, int[] Score, int Opened, int Replayed);
 
-    private static Run Play(int level, int seed, bool explain)
+    private static Played Play(int level, int seed, bool explain)
     {
         var m = MatchRun.Start(seed);
         // The analytics start-up check finishes on a worker: let its one log line land before play starts.
@@ -53,8 +53,8 @@ public class ExplainSameMatchTests
         m.Game.RunFrames(1);
         var rnd = new RecordingRandom(m.Game.Host.Services.Random, m.Game.Host);
         m.Game.Host.Services.Random = rnd;
-        var probe = new Probe { Ctl = m.Ctl };
-        m.Game.Path("GameCanvas").AddChild("Probe").Add(probe);
+        var probe = new MatchDiary { Ctl = m.Ctl };
+        m.Game.Path("GameCanvas").AddChild("MatchDiary").Add(probe);
         var ex = m.Ctl.mExplain!;
         int opened = 0, replayed = 0;
 
@@ -127,7 +127,7 @@ public class ExplainSameMatchTests
             {
                 m.CloseMatchPanel();
                 m.Game.RunUntil(() => m.Idle && !m.MatchPanelOpen);
-                return new Run(probe.Frames, rnd.Draws, m.Game.Log.ToList(), (int[])m.Ctl.mScore.Clone(), opened, replayed);
+                return new Played(probe.Frames, rnd.Draws, m.Game.Log.ToList(), (int[])m.Ctl.mScore.Clone(), opened, replayed);
             }
             else m.Game.RunFrames(1);
         }

@@ -52,14 +52,14 @@ public class ExplainTests
                 pileNote = Numbers.pDecision;
                 take = pileRate > rate;
             }
-            var act = take ? OpponentStep.ACT.TAKE
-                : cell >= 1 ? OpponentStep.ACT.PLACE
-                : left > 0 ? OpponentStep.ACT.DISCARD : OpponentStep.ACT.LOSE;
+            var act = take ? OpponentStep.CHOICE.TAKE
+                : cell >= 1 ? OpponentStep.CHOICE.PLACE
+                : left > 0 ? OpponentStep.CHOICE.DISCARD : OpponentStep.CHOICE.LOSE;
             turn.Steps.Add(new OpponentStep
             {
                 Level = level, Hand = Face.Of(curr), HandTaken = taken, Curr = currNote,
                 Pile = offered ? Face.Of(discard!) : null, PileDecision = pileNote, Act = act,
-                Cell = act == OpponentStep.ACT.PLACE ? cell - 1 : -1, Board = board, Allowance = left,
+                Cell = act == OpponentStep.CHOICE.PLACE ? cell - 1 : -1, Board = board, Allowance = left,
             });
             if (!take) return turn;
             Numbers.pTrashCnt[1] -= 1;
@@ -133,7 +133,7 @@ public class ExplainTests
     {
         var turn = Turn(board, hand, level);
         var step = Assert.Single(turn.Steps);
-        Assert.Equal(OpponentStep.ACT.PLACE, step.Act);
+        Assert.Equal(OpponentStep.CHOICE.PLACE, step.Act);
         Assert.Equal(cell, step.Cell);
         Assert.Equal(kind, Reason.Of(step.Curr!).Kind);
     }
@@ -166,7 +166,7 @@ public class ExplainTests
         Assert.InRange(lines.Count, 1, 2);
         // The two easiest levels say they pick at random where there was a choice to make.
         var last = turn.Last;
-        bool choice = last.Act == OpponentStep.ACT.PLACE && last.Curr!.Cands.Count > 1 && last.Hand.Number is not (1 or 13);
+        bool choice = last.Act == OpponentStep.CHOICE.PLACE && last.Curr!.Cands.Count > 1 && last.Hand.Number is not (1 or 13);
         Assert.Equal(level <= 1 && choice, lines.Any(l => l.Contains(Tavori.TBL_LEVEL[level] + " picks at random")));
     }
 

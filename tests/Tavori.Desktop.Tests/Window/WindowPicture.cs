@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Tavori.Desktop.Tests.Window;
 
 /// <summary>An RGB picture read from a PNG (8-bit RGB or RGBA, not interlaced) or from an X server's pixels (24/32 bpp).</summary>
-public sealed class Picture(int width, int height, byte[] rgb)
+public sealed class WindowPicture(int width, int height, byte[] rgb)
 {
     public int Width { get; } = width;
     public int Height { get; } = height;
@@ -28,7 +28,7 @@ public sealed class Picture(int width, int height, byte[] rgb)
         return n;
     }
 
-    public static Picture ReadPng(string path)
+    public static WindowPicture ReadPng(string path)
     {
         var data = File.ReadAllBytes(path);
         ReadOnlySpan<byte> signature = [137, 80, 78, 71, 13, 10, 26, 10];
@@ -81,7 +81,7 @@ public sealed class Picture(int width, int height, byte[] rgb)
                 for (int k = 0; k < 3; k++) rgb[(y * width + x) * 3 + k] = line[x * channels + k];
             (prev, line) = (line, prev);
         }
-        return new Picture(width, height, rgb);
+        return new WindowPicture(width, height, rgb);
     }
 
     /// <summary>Writes the picture as an 8-bit RGB PNG (for looking at what a test saw).</summary>
@@ -140,7 +140,7 @@ public sealed class Picture(int width, int height, byte[] rgb)
     }
 
     /// <summary>Rows of packed pixels (24 or 32 bits, each channel where its mask says), as an X server hands them over.</summary>
-    public static Picture FromPixels(int width, int height, ReadOnlySpan<byte> rows, int bytesPerLine, int bytesPerPixel, bool lsbFirst,
+    public static WindowPicture FromPixels(int width, int height, ReadOnlySpan<byte> rows, int bytesPerLine, int bytesPerPixel, bool lsbFirst,
         uint redMask, uint greenMask, uint blueMask)
     {
         var rgb = new byte[width * height * 3];
@@ -156,7 +156,7 @@ public sealed class Picture(int width, int height, byte[] rgb)
                 rgb[i + 1] = Channel(v, greenMask);
                 rgb[i + 2] = Channel(v, blueMask);
             }
-        return new Picture(width, height, rgb);
+        return new WindowPicture(width, height, rgb);
     }
 
     private static byte Channel(uint v, uint mask)

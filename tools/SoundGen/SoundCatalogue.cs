@@ -4,14 +4,14 @@ using SoundGen.Dsp;
 namespace SoundGen;
 
 /// <summary>Every sound the generator writes: short name, file under the Sounds folder, peak level, whether it loops.</summary>
-public static class Catalogue
+public static class SoundCatalogue
 {
-    public sealed record Job(string Name, string File, Func<Track> Make, double PeakDb, bool Loop);
+    public sealed record SoundJob(string Name, string File, Func<Track> Make, double PeakDb, bool Loop);
 
     // Music sits well below the effects, so an effect over a crossfade never reaches full scale.
     private const double EffectDb = -4, QuietDb = -10, MusicDb = -11;
 
-    public static IReadOnlyList<Job> All() =>
+    public static IReadOnlyList<SoundJob> All() =>
     [
         new("button", "Se/Button.wav", Effects.Button, EffectDb, false),
         new("pick", "Se/Pick.wav", Effects.Pick, EffectDb, false),
