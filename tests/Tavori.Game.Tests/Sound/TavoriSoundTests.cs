@@ -8,18 +8,7 @@ namespace Tavori.Game.Tests.Sound;
 public class TavoriSoundTests
 {
     // Player 1 gets 1 to 9 in turn, the computer 10s and 11s between them (as in the round tests).
-    private static string Deal(string p1Colours)
-    {
-        var c = p1Colours.Split(' ');
-        var p2 = new[] { "10/0", "10/1", "10/2", "10/3", "11/0", "11/1", "11/2", "11/3" };
-        var tiles = new List<string>();
-        for (int i = 0; i < 9; i++)
-        {
-            tiles.Add($"{i + 1}/{c[i]}");
-            if (i < p2.Length) tiles.Add(p2[i]);
-        }
-        return string.Join(' ', tiles);
-    }
+    private static string Deal(string p1Colours) => RoundTests.Deal(p1Colours);
 
     private sealed class EachFrame : Component
     {

@@ -7,7 +7,7 @@ namespace Tavori.Game.Tests.Bingo.Match;
 public class RoundTests
 {
     // Player 1 gets 1 to 9 in turn (placed in cell order), the computer 10s and 11s between them.
-    private static string Deal(string p1Colours)
+    internal static string Deal(string p1Colours)
     {
         var c = p1Colours.Split(' ');
         var p2 = new[] { "10/0", "10/1", "10/2", "10/3", "11/0", "11/1", "11/2", "11/3" };
