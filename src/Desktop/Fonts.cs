@@ -56,23 +56,79 @@ internal static class Fonts
             FontResolutionFactor = 1,
         });
         int added = 0;
+        _system = system;
+        _log = log;
+        _later = null;
+        _covered.Clear();
+        _firstBytes = null;
         foreach (var (file, bytes) in new[] { (latin, latinBytes), (japanese, japaneseBytes) })
         {
             if (bytes is null) continue;
-            try
+            // Behind a Latin font, the Japanese one (3.5 MB, and as much again once read into the rasterizer)
+            // waits until a text needs a character the Latin one lacks; checked now, read again then.
+            if (added > 0 && file == japanese)
             {
-                system.AddFont(bytes);
+                _later = file;
                 added++;
+                continue;
             }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+            if (Add(system, file!, bytes, log))
             {
-                log.Error($"[Desktop] cannot load font {file}: {e.Message}");
+                added++;
+                _firstBytes = bytes;
             }
         }
         if (added == 0) log.Error("[Desktop] no font could be loaded: text will not be drawn");
         else log.Info($"[Desktop] fonts: {latin ?? "-"} + {japanese ?? "-"}");
         Count = added;
         return system;
+    }
+
+    private static bool Add(FontSystem system, string file, byte[] bytes, LogSink log)
+    {
+        try
+        {
+            system.AddFont(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            log.Error($"[Desktop] cannot load font {file}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static FontSystem? _system;
+    private static LogSink? _log;
+    private static string? _later;
+    // The first font's file, for its character map; and the characters looked up in it.
+    private static byte[]? _firstBytes;
+    private static readonly Dictionary<char, bool> _covered = new();
+
+    /// <summary>The second font is still to be added to the chain when a text first needs it.</summary>
+    public static bool SecondWaiting => _later != null;
+
+    /// <summary>
+    /// Adds the waiting second font before a text with a character the first font lacks is laid out (a glyph
+    /// looked up before would be kept as missing).
+    /// </summary>
+    public static void EnsureFor(ReadOnlySpan<char> text)
+    {
+        if (_later is null) return;
+        foreach (char c in text)
+        {
+            if (c < 0x80 || c == '\n') continue;
+            if (!_covered.TryGetValue(c, out bool covered))
+                _covered[c] = covered = _firstBytes != null && FontCoverage.Covers(_firstBytes, c);
+            if (covered) continue;
+            var file = _later;
+            _later = null;
+            _covered.Clear();
+            _firstBytes = null;
+            bool added = Usable(file, _log) is { } bytes && _system != null && _log != null && Add(_system, file, bytes, _log);
+            if (!added) Count--;
+            return;
+        }
     }
 
     /// <summary>The font file's bytes if it is a regular file holding a sound TrueType font, else null (said in the log when given one).</summary>

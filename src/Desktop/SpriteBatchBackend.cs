@@ -180,6 +180,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, IDisposable
     /// <summary>Lays the text out into <see cref="_glyphs"/> (one run a line, or a letter each with letter styles); the font of the runs.</summary>
     private DynamicSpriteFont Layout(in DrawText t, FontSystem fonts)
     {
+        Fonts.EnsureFor(t.Chars.Span);
         int raster = RasterSize(t.PixelSize);
         var font = fonts.GetFont(raster);
         float k = t.PixelSize / raster;

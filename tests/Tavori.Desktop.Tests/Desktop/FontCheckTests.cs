@@ -94,4 +94,28 @@ public sealed class FontCheckTests : IDisposable
         // The Japanese stand-in is whichever system font there is, if any.
         Assert.Single(log.Lines, l => l.StartsWith($"[Desktop] fonts: {system} + "));
     }
+
+    // The Japanese font behind the Latin one is read only when a text first needs a character the Latin one
+    // lacks; until then Latin texts draw from the Latin font alone. (In this class: the chain is the process's.)
+    [Fact]
+    public void The_japanese_font_joins_the_chain_when_a_text_first_needs_it()
+    {
+        var log = new LogSink();
+        var fonts = Fonts.Load(Shipped, log);
+        Assert.Equal(2, Fonts.Count);
+        Assert.Single(log.Lines, l => l.StartsWith("[Desktop] fonts: ") && l.Contains("Lato-Black.ttf + ") && l.Contains("migu-1p-bold.ttf"));
+        Assert.True(Fonts.SecondWaiting);
+
+        Fonts.EnsureFor("Hi-Score 0 — Café");
+        Assert.True(Fonts.SecondWaiting);
+        // Not in the Latin font: a narrow stand-in, not a square ideograph.
+        Assert.True(fonts.GetFont(30).MeasureString("字").X < 12);
+
+        Fonts.EnsureFor("数字ビンゴ");
+        Assert.False(Fonts.SecondWaiting);
+        Assert.Equal(2, Fonts.Count);
+        // A size not looked up before: its glyphs come from the whole chain.
+        Assert.True(fonts.GetFont(31).MeasureString("字").X > 16);
+        Assert.Empty(log.Errors);
+    }
 }
