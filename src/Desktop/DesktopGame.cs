@@ -418,6 +418,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         int rate = Math.Clamp(_host.Services.TargetFrameRate, 1, 1000);
         long period = Stopwatch.Frequency / rate;
         long now = Stopwatch.GetTimestamp();
+        // The first picture is drawn as soon as it can be (MonoGame steps twice before it): pacing starts there.
+        if (_drawn == 0)
+        {
+            _nextFrame = now;
+            return;
+        }
         _nextFrame += period;
         if (_nextFrame < now - period) _nextFrame = now; // fell behind: do not race to catch up
         long wait = _nextFrame - now;
