@@ -174,7 +174,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _host.Audio.Backend = _audio;
         // The advert unit and test devices come from the settings file shipped beside the program.
         AdSettings.FilePath = AdSettings.BesideProgram;
+        // Pictures decode on workers: those of the next scene while a switch fades out, the first scene's at once.
+        _host.Preparing += path => _textures?.Prefetch(_host.Scenes.PicturesOf(path));
         GameBoot.Start(_host, _options.Scene);
+        ChooseTextureDetail();
+        _textures?.Prefetch(_host.Scenes.PicturesOf(_options.Scene ?? GameBoot.StartScene));
         if (_host.ActiveSceneName.Length == 0)
         {
             _host.Services.Log.Info($"[Desktop] scene {_options.Scene ?? GameBoot.StartScene} is not registered; showing {EngineStartScene.Path}");
@@ -245,6 +249,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ApplyFrameSettings();
         _host.ScreenSize = BackBufferSize();
         ChooseTextureDetail();
+        KeepScenePictures();
+        _textures?.UploadReady();
         // Real seconds here; the host is stepped in game seconds (real times the time scale).
         float dt = Math.Min(elapsed, MaxBusyStep);
         if (_rested)
@@ -285,6 +291,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         float wake = _host.SecondsUntilWake();
         if (wake <= 0) { Pace(); return; }
         Rest(wake);
+    }
+
+    private string _picturesFor = "";
+
+    /// <summary>Once another scene is shown, the pictures it does not list are let go (they decode again ahead if it comes back).</summary>
+    private void KeepScenePictures()
+    {
+        if (_textures is null || _host.ActiveSceneName == _picturesFor) return;
+        _picturesFor = _host.ActiveSceneName;
+        foreach (var path in _host.Scenes.Paths)
+            if (SceneRegistry.NameOf(path) == _picturesFor && _host.Scenes.PicturesOf(path) is { Count: > 0 } pictures)
+                _textures.KeepOnly(pictures);
     }
 
     private System.Numerics.Vector2 _detailFor;

@@ -15,16 +15,27 @@ internal static class PngDecoder
 {
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
-        /// <summary>
+    /// <summary>
     /// RGBA pixels (straight alpha) in the first width × height × 4 bytes of the array, or null when the file
     /// is not of the supported form.
     /// </summary>
-    public static byte[]? Decode(byte[] file, out int width, out int height)
+    public static byte[]? Decode(byte[] file, out int width, out int height) =>
+        Decode(file, premultiply: false, halveFrom: int.MaxValue, out width, out height, out _, out _);
+
+    /// <summary>
+    /// RGBA pixels, premultiplied when asked, in the first <paramref name="outWidth"/> × <paramref name="outHeight"/>
+    /// × 4 bytes of the array; a picture at least <paramref name="halveFrom"/> pixels on a side comes out at half its
+    /// size (rounded down), each pixel the rounded average of a 2 × 2 block. Rows are decoded one at a time into the
+    /// result, so a large picture kept at half size never exists at full size. Null when the file is not of the
+    /// supported form. <paramref name="allocate"/> gives the array of at least the size asked for (a pool's, say).
+    /// </summary>
+    public static byte[]? Decode(byte[] file, bool premultiply, int halveFrom, out int width, out int height, out int outWidth, out int outHeight,
+        Func<int, byte[]>? allocate = null)
     {
-        width = height = 0;
+        width = height = outWidth = outHeight = 0;
         if (file.Length < 33 || !file.AsSpan(0, 8).SequenceEqual(Signature)) return null;
         int channels = 0;
-        using var idat = new MemoryStream();
+        var idat = new List<(int at, int length)>();
         int at = 8;
         while (at + 12 <= file.Length)
         {
@@ -41,43 +52,120 @@ internal static class PngDecoder
                 if (width <= 0 || height <= 0 || (long)width * height > 1 << 26) return null;
                 channels = colour == 6 ? 4 : 3;
             }
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(data);
+            else if (type.SequenceEqual("IDAT"u8)) idat.Add((at + 8, length));
             else if (type.SequenceEqual("IEND"u8)) break;
             at += 12 + length;
         }
         if (channels == 0) return null;
 
-        int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
-        idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        int w = width, h = height;
+        bool halve = w >= halveFrom || h >= halveFrom;
+        int ow = halve ? Math.Max(1, w / 2) : w, oh = halve ? Math.Max(1, h / 2) : h;
+        int stride = w * channels;
+        var line = new byte[stride + 1];
+        var prior = new byte[stride + 1];
+        var row = new byte[w * 4];
+        var top = halve ? new byte[w * 4] : row;
+        var result = allocate?.Invoke(ow * oh * 4) ?? new byte[ow * oh * 4];
+        using (var z = new ZLibStream(new ChunkStream(file, idat), CompressionMode.Decompress))
         {
-            int read = 0;
-            while (read < raw.Length)
+            for (int y = 0; y < h; y++)
             {
-                int n = z.Read(raw, read, raw.Length - read);
-                if (n == 0) return null;
-                read += n;
+                if (!Fill(z, line)) return null;
+                if (!Unfilter(line[0], line.AsSpan(1), y == 0 ? Span<byte>.Empty : prior.AsSpan(1), channels)) return null;
+                Rgba(line.AsSpan(1), row, channels, premultiply);
+                if (!halve) row.CopyTo(result, y * w * 4);
+                else if (y / 2 < oh)
+                {
+                    if (y % 2 == 0) (top, row) = (row, top);
+                    else Average(top, row, result.AsSpan(y / 2 * ow * 4, ow * 4), w);
+                }
+                (line, prior) = (prior, line);
             }
         }
+        // A single row is its own pair.
+        if (halve && h == 1) Average(top, top, result.AsSpan(0, ow * 4), w);
+        outWidth = ow;
+        outHeight = oh;
+        return result;
+    }
 
-        // Rows are unfiltered in place, then moved down over the filter bytes.
-        for (int y = 0; y < height; y++)
+    private static bool Fill(Stream z, byte[] buffer)
+    {
+        int read = 0;
+        while (read < buffer.Length)
         {
-            int row = y * (stride + 1);
-            var line = raw.AsSpan(row + 1, stride);
-            var prior = y == 0 ? Span<byte>.Empty : raw.AsSpan(row - stride, stride);
-            if (!Unfilter(raw[row], line, prior, channels)) return null;
+            int n = z.Read(buffer, read, buffer.Length - read);
+            if (n == 0) return false;
+            read += n;
         }
-        for (int y = 0; y < height; y++) Buffer.BlockCopy(raw, y * (stride + 1) + 1, raw, y * stride, stride);
-        if (channels == 4) return raw;
+        return true;
+    }
 
-        var rgba = new byte[width * height * 4];
-        for (int i = 0, o = 0; o < rgba.Length; i += 3, o += 4)
+    /// <summary>One unfiltered row as RGBA, opaque for RGB, premultiplied as the textures are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Rgba(ReadOnlySpan<byte> source, byte[] rgba, int channels, bool premultiply)
+    {
+        if (channels == 3)
         {
-            rgba[o] = raw[i]; rgba[o + 1] = raw[i + 1]; rgba[o + 2] = raw[i + 2]; rgba[o + 3] = 255;
+            for (int i = 0, o = 0; o < rgba.Length; i += 3, o += 4)
+            {
+                rgba[o] = source[i]; rgba[o + 1] = source[i + 1]; rgba[o + 2] = source[i + 2]; rgba[o + 3] = 255;
+            }
+            return;
         }
-        return rgba;
+        source.CopyTo(rgba);
+        if (!premultiply) return;
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    /// <summary>One half-size row: each pixel the rounded average of two pixels of each of two rows (the last column repeated when the width is odd).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Average(byte[] top, byte[] bottom, Span<byte> into, int width)
+    {
+        int ow = into.Length / 4;
+        for (int x = 0; x < ow; x++)
+        {
+            int a = 2 * x * 4, b = Math.Min(2 * x + 1, width - 1) * 4, o = x * 4;
+            for (int k = 0; k < 4; k++)
+                into[o + k] = (byte)((top[a + k] + top[b + k] + bottom[a + k] + bottom[b + k] + 2) >> 2);
+        }
+    }
+
+    /// <summary>The IDAT chunks' data read in place, one after the other, as the compressed stream.</summary>
+    private sealed class ChunkStream(byte[] file, List<(int at, int length)> chunks) : Stream
+    {
+        private int _chunk, _offset;
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (_chunk < chunks.Count && _offset == chunks[_chunk].length) { _chunk++; _offset = 0; }
+            if (_chunk == chunks.Count || buffer.IsEmpty) return 0;
+            var (at, length) = chunks[_chunk];
+            int n = Math.Min(buffer.Length, length - _offset);
+            file.AsSpan(at + _offset, n).CopyTo(buffer);
+            _offset += n;
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     /// <summary>Undoes one row's filter; the row above is empty for the first row (read as zeros).</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.Xna.Framework.Graphics;
 using Tavori.Engine;
 using System.Runtime.CompilerServices;
@@ -24,7 +25,10 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
     private readonly Dictionary<string, Entry> _textures = new(StringComparer.Ordinal);
     private bool _halve;
 
-    /// <summary>Keep large pictures at half resolution; switching drops the textures loaded the other way.</summary>
+    /// <summary>
+    /// Keep large pictures at half resolution; switching drops the textures loaded the other way and decodes the
+    /// same pictures ahead at the new detail.
+    /// </summary>
     public bool Halve
     {
         get => _halve;
@@ -32,14 +36,16 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
         {
             if (value == _halve) return;
             _halve = value;
+            var held = _textures.Keys.Concat(_pending.Keys).ToList();
             Dispose();
+            Prefetch(held);
         }
     }
 
     public Texture2D? Get(string path) => Load(path).Texture;
 
-    /// <summary>Pictures loaded into textures now.</summary>
-    public int Loaded => _textures.Values.Count(e => e.Texture is { IsDisposed: false });
+    /// <summary>Pictures loaded into textures now, and those decoding ahead to be.</summary>
+    public int Loaded => _textures.Values.Count(e => e.Texture is { IsDisposed: false }) + _pending.Count;
 
     /// <summary>The picture's own size in pixels; zero when it cannot be loaded.</summary>
     public (int w, int h) Size(string path)
@@ -49,38 +55,160 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
     }
 
     /// <summary>Decoded pixels, ready to upload.</summary>
-    private readonly record struct Pixels(byte[]? Data, int Width, int Height, int TextureWidth, int TextureHeight, string? Error);
+    private readonly record struct Pixels(byte[]? Data, int Width, int Height, int TextureWidth, int TextureHeight, string? Error, bool Scratch = false);
 
-    private Pixels Decode(string path, bool halve)
+    /// <summary>
+    /// Reads and decodes a picture; with <paramref name="scratch"/> (decodes ahead, one at a time) into the
+    /// store's buffer, which the result then holds until it is uploaded or dropped.
+    /// </summary>
+    private Pixels Decode(string path, bool halve, bool scratch = false)
     {
         var file = Path.Combine(assetsFolder, path + ".png");
+        bool held = false;
+        byte[] Take(int bytes)
+        {
+            _scratchFree.Wait();
+            held = true;
+            if (_scratch.Length < bytes) _scratch = new byte[bytes];
+            return _scratch;
+        }
         try
         {
             // A pipe or a device in a picture's place is refused, not waited on.
             var (result, read, why) = SafeFile.Read(file, MaxFileBytes, followLinks: true);
             if (read is null) return new Pixels(null, 0, 0, 0, 0, $"cannot load texture {file}: {(result == FileRead.Missing ? "no such file" : why)}");
             var bytes = read;
-            var pixels = PngDecoder.Decode(bytes, out int w, out int h);
+            var pixels = PngDecoder.Decode(bytes, premultiply: true, halve ? HalveFrom : int.MaxValue, out int w, out int h, out int tw, out int th,
+                scratch ? Take : null);
             if (pixels is null)
             {
+                if (held) { held = false; _scratchFree.Release(); }
                 var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-                (pixels, w, h) = (image.Data, image.Width, image.Height);
+                (pixels, w, h, tw, th) = (image.Data, image.Width, image.Height, image.Width, image.Height);
+                Premultiply(pixels, w * h * 4);
+                if (halve && (w >= HalveFrom || h >= HalveFrom)) pixels = Halved(pixels, w, h, out tw, out th);
             }
-            Premultiply(pixels, w * h * 4);
-            int tw = w, th = h;
-            if (halve && (w >= HalveFrom || h >= HalveFrom)) pixels = Halved(pixels, w, h, out tw, out th);
-            return new Pixels(pixels, w, h, tw, th, null);
+            return new Pixels(pixels, w, h, tw, th, null, held);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            if (held) _scratchFree.Release();
             return new Pixels(null, 0, 0, 0, 0, $"cannot load texture {file}: {ex.Message}");
         }
+    }
+
+    // Pictures being decoded ahead, at the detail they were asked for; one after another on a worker, so a
+    // single decoded picture waits for its upload at a time and the pool's array is reused.
+    private readonly Dictionary<string, (Task<Pixels> decode, bool halve)> _pending = new(StringComparer.Ordinal);
+    private readonly List<string> _order = new();
+    private Task _decoding = Task.CompletedTask;
+
+    /// <summary>
+    /// Starts decoding pictures on a worker, the largest first, so that a frame that draws one only uploads it (a
+    /// large background takes tens of milliseconds to decode). Pictures loaded or on their way are skipped.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> paths)
+    {
+        bool halve = _halve;
+        foreach (var (path, _) in paths.Where(p => !_textures.ContainsKey(p) && !_pending.ContainsKey(p))
+                     .Select(p => (p, FileBytes(p))).OrderByDescending(p => p.Item2).ToList())
+        {
+            var next = _decoding.ContinueWith(_ => Decode(path, halve, scratch: true), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _decoding = next;
+            _pending[path] = (next, halve);
+            _order.Add(path);
+        }
+    }
+
+    // The decoded picture waiting for its upload: the next decode ahead waits for the buffer to be free again,
+    // so pictures decoded one after another never pile up in memory.
+    private byte[] _scratch = [];
+    private readonly SemaphoreSlim _scratchFree = new(1, 1);
+
+    /// <summary>Pictures larger than this are uploaded ahead one a frame.</summary>
+    private const int LargeUpload = 256 * 1024;
+
+    /// <summary>
+    /// Uploads the pictures decoded ahead that are ready (on the frame loop's thread, which owns the device), at
+    /// most one large one a frame: the frame that first draws them has nothing left to do.
+    /// </summary>
+    public void UploadReady()
+    {
+        while (_order.Count > 0 && _pending.TryGetValue(_order[0], out var ahead) && ahead.decode.IsCompleted)
+            if (UploadFirst() > LargeUpload) return;
+        if (_order.Count > 0 && !_pending.ContainsKey(_order[0])) { _order.RemoveAt(0); UploadReady(); }
+    }
+
+    /// <summary>Takes the first picture of the queue out of it, waiting for its decode, and uploads it; its size in bytes.</summary>
+    private long UploadFirst()
+    {
+        var path = _order[0];
+        _order.RemoveAt(0);
+        if (!_pending.Remove(path, out var ahead)) return 0;
+        var p = ahead.decode.Result;
+        if (ahead.halve != _halve || p.Data is null)
+        {
+            if (p.Scratch) _scratchFree.Release();
+            // A picture that cannot be loaded is said when it is first drawn, as any other.
+            if (p.Data is null && ahead.halve == _halve) _failed[path] = p;
+            return 0;
+        }
+        Store(path, p);
+        return (long)p.TextureWidth * p.TextureHeight * 4;
+    }
+
+    /// <summary>A decode ahead no longer wanted: the buffer it holds, once it has it, is free again.</summary>
+    private void Drop(Task<Pixels> decode) =>
+        decode.ContinueWith(t => { if (t.Result.Scratch) _scratchFree.Release(); }, TaskScheduler.Default);
+
+    // Pictures decoded ahead that could not be loaded: said when first drawn.
+    private readonly Dictionary<string, Pixels> _failed = new(StringComparer.Ordinal);
+
+    /// <summary>Lets go of every picture not in <paramref name="keep"/> (loaded or asked for ahead).</summary>
+    public void KeepOnly(IReadOnlyCollection<string> keep)
+    {
+        foreach (var path in _textures.Keys.Where(p => !keep.Contains(p)).ToList())
+        {
+            _textures[path].Texture?.Dispose();
+            _textures.Remove(path);
+        }
+        foreach (var path in _pending.Keys.Where(p => !keep.Contains(p)).ToList())
+        {
+            _pending.Remove(path, out var ahead);
+            Drop(ahead.decode);
+        }
+    }
+
+    /// <summary>Pictures asked for ahead and not drawn yet (decoded or still decoding).</summary>
+    public int Pending => _pending.Count;
+
+    private long FileBytes(string path)
+    {
+        try { return new FileInfo(Path.Combine(assetsFolder, path + ".png")).Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return 0; }
     }
 
     private Entry Load(string path)
     {
         if (_textures.TryGetValue(path, out var e)) return e;
-        var p = Decode(path, _halve);
+        if (_failed.Remove(path, out var failed)) return Store(path, failed);
+        if (_pending.ContainsKey(path))
+        {
+            // Asked for ahead: the pictures decoded before it hold the buffer it needs; they go up first.
+            while (_order.Count > 0 && _order[0] != path) UploadFirst();
+            if (_textures.TryGetValue(path, out e)) return e;
+            _order.Remove(path);
+            _pending.Remove(path, out var ahead);
+            var decoded = ahead.decode.Result;
+            if (ahead.halve == _halve) return Store(path, decoded);
+            if (decoded.Scratch) _scratchFree.Release();
+        }
+        return Store(path, Decode(path, _halve));
+    }
+
+    private Entry Store(string path, Pixels p)
+    {
+        Entry e;
         if (p.Data is null)
         {
             services.Log.Error($"[Desktop] {p.Error}");
@@ -91,6 +219,7 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
         {
             var t = new Texture2D(device, p.TextureWidth, p.TextureHeight);
             t.SetData(p.Data, 0, p.TextureWidth * p.TextureHeight * 4);
+            if (p.Scratch) _scratchFree.Release();
             e = new Entry(t, p.Width, p.Height);
         }
         _textures[path] = e;
@@ -98,7 +227,7 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Premultiply(byte[] rgba, int count)
+    internal static void Premultiply(byte[] rgba, int count)
     {
         for (int i = 0; i + 3 < count; i += 4)
         {
@@ -135,6 +264,11 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
 
     public void Dispose()
     {
+        // Decodes under way finish on their own; their pixels are dropped.
+        foreach (var (decode, _) in _pending.Values) Drop(decode);
+        _pending.Clear();
+        _order.Clear();
+        _failed.Clear();
         foreach (var e in _textures.Values) e.Texture?.Dispose();
         _textures.Clear();
     }

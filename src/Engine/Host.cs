@@ -122,6 +122,12 @@ public sealed class Host
 
     // ---- scenes ----
 
+    /// <summary>A scene is about to be loaded (a switch began): its path. The window decodes its pictures meanwhile.</summary>
+    public event Action<string>? Preparing;
+
+    /// <summary>Says that the scene at <paramref name="path"/> is to be loaded soon (before the switch's fade-out).</summary>
+    public void Prepare(string path) => Preparing?.Invoke(path);
+
     /// <summary>
     /// Replaces the current scene: every root not kept across loads is destroyed, then the registered
     /// builder makes the new one. Returns false (and changes nothing) for an unknown path.

@@ -49,6 +49,14 @@ public static partial class FreeCellLayout
         public override float WakeIn => float.PositiveInfinity;
     }
 
+    /// <summary>Every picture the table and the shell over it can show.</summary>
+    public static readonly string[] Pictures =
+    [
+        .. GameCtrlLayout.Pictures, "Images/Ui/FreeCellBg", "Images/FreeCellCard", "Images/TavoriCard", "Images/Ui/CardSlot",
+        "Images/Ui/GlowFrame", "Images/Ui/Trophy", "Images/Ui/ParticlePetal", "Images/Ui/ParticleSoft", "Images/Ui/ParticleSpark",
+        "Images/Ui/ParticleStar",
+    ];
+
     public static void Build(Host host)
     {
         var canvasNode = new Node(host, "GameCanvas");

@@ -7,9 +7,9 @@ public static class GameAssets
 {
     public static void Register(Host host)
     {
-        host.Scenes.Register(ScenePaths.Title, TitleLayout.Build);
-        host.Scenes.Register(ScenePaths.Tavori, TavoriLayout.Build);
-        host.Scenes.Register(ScenePaths.FreeCell, FreeCellLayout.Build);
+        host.Scenes.Register(ScenePaths.Title, TitleLayout.Build, TitleLayout.Pictures);
+        host.Scenes.Register(ScenePaths.Tavori, TavoriLayout.Build, TavoriLayout.Pictures);
+        host.Scenes.Register(ScenePaths.FreeCell, FreeCellLayout.Build, FreeCellLayout.Pictures);
 
         host.Resources.RegisterTemplate(Num.TemplatePath, NumTemplate.Build);
         host.Resources.RegisterTemplate(Item.TemplatePath, ItemTemplate.Build);

@@ -13,6 +13,15 @@ internal static class GameCtrlLayout
     // Layout units. The cover is far larger than any window, so it hides the whole screen at any shape.
     private const float CoverSize = 8000;
 
+    /// <summary>
+    /// The pictures of the shell and of the pages and panels every scene can show over itself (settings,
+    /// statistics, confirmations, the house advert with a card of the game it offers).
+    /// </summary>
+    public static readonly string[] Pictures =
+    [
+        "Images/Ui/Button", "Images/Ui/RoundButton", "Images/Ui/Gear", "Images/Ui/Panel", "Images/Ui/NoNetwork",
+    ];
+
     public static void Build(Node root)
     {
         var debug = root.Child("Debug", at: (20, -20), size: (760, 560));

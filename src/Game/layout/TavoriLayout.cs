@@ -35,6 +35,14 @@ public static partial class TavoriLayout
     // A reel's window, inside its cell: room for one icon, with gaps between the windows like the board's.
     const float ReelW = CellW - 14, ReelH = CellH - 12;
 
+    /// <summary>Every picture the match and the shell over it can show.</summary>
+    public static readonly string[] Pictures =
+    [
+        .. GameCtrlLayout.Pictures, "Images/Ui/TavoriBg", "Images/TavoriCard", "Images/RpgIcons", "Images/Ui/CardSlot",
+        "Images/Ui/GlowFrame", "Images/Ui/Trophy", "Images/Ui/ParticleCoin", "Images/Ui/ParticlePetal", "Images/Ui/ParticleSoft",
+        "Images/Ui/ParticleSpark", "Images/Ui/ParticleStar",
+    ];
+
     public static void Build(Host host)
     {
         var canvasNode = new Node(host, "GameCanvas");

@@ -29,6 +29,9 @@ public static class TitleLayout
     public static readonly Rgba TitleFace = Rgba.White, TitleOutline = Brown;
     public const float TitleOutlineWidth = 10;
 
+    /// <summary>Every picture the title and the shell over it can show.</summary>
+    public static readonly string[] Pictures = [.. GameCtrlLayout.Pictures, "Images/Ui/TitleBg"];
+
     public static void Build(Host host)
     {
         var root = new Node(host, "GameCanvas");

@@ -326,6 +326,8 @@ public partial class GameCtrl : Component
         }
         // The music crossfades over the whole switch: out with the cover's darkening, in with its lifting.
         SoundCtrl.Music(mSceneNow, SoundCtrl.SWITCH_FADE);
+        // The window decodes the next scene's pictures while the cover darkens.
+        Host.Prepare(path);
 
         while (mFadeAdd != 0) yield return null;
 

@@ -30,6 +30,50 @@ public class PngDecoderTests
         Assert.True(pixels.AsSpan(0, w * h * 4).SequenceEqual(expected.Data), $"{picture}: pixels differ");
     }
 
+    // Decoded a row at a time straight into premultiplied pixels, at half size from 512 pixels a side: what the
+    // general decoder gives, premultiplied and then halved over the whole picture. No full-size copy of a halved
+    // picture is made on the way.
+    [Theory]
+    [MemberData(nameof(ShippedPictures))]
+    public void Shipped_pictures_decode_premultiplied_and_halved_as_the_whole_picture_would_be(string picture)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(Images, picture));
+        var expected = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        var reference = expected.Data;
+        TextureStore.Premultiply(reference, reference.Length);
+        int w = expected.Width, h = expected.Height, tw = w, th = h;
+        bool halves = w >= TextureStore.HalveFrom || h >= TextureStore.HalveFrom;
+        if (halves) reference = TextureStore.Halved(reference, w, h, out tw, out th);
+        int asked = 0;
+
+        var pixels = PngDecoder.Decode(bytes, premultiply: true, TextureStore.HalveFrom, out int dw, out int dh, out int ow, out int oh,
+            n => new byte[asked = n]);
+
+        Assert.NotNull(pixels);
+        Assert.Equal((w, h, tw, th), (dw, dh, ow, oh));
+        Assert.Equal(tw * th * 4, asked);
+        Assert.True(pixels.AsSpan(0, tw * th * 4).SequenceEqual(reference.AsSpan(0, tw * th * 4)), $"{picture}: pixels differ");
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, 5)]      // odd sides: the last column repeats, the last row is left out
+    [InlineData(6, 1)]
+    public void Small_odd_pictures_halve_as_the_whole_picture_would(int width, int height)
+    {
+        var source = new byte[width * height * 4];
+        new Random(width * 7 + height).NextBytes(source);
+        var file = Encode(source, width, height, 4, new byte[height]);
+        var reference = (byte[])source.Clone();
+        TextureStore.Premultiply(reference, reference.Length);
+        reference = TextureStore.Halved(reference, width, height, out int tw, out int th);
+
+        var pixels = PngDecoder.Decode(file, premultiply: true, halveFrom: 1, out _, out _, out int ow, out int oh);
+
+        Assert.Equal((tw, th), (ow, oh));
+        Assert.True(pixels!.AsSpan(0, tw * th * 4).SequenceEqual(reference.AsSpan(0, tw * th * 4)));
+    }
+
     /// <summary>Every row filter, on widths that end mid-vector, with and without an alpha channel.</summary>
     [Theory]
     [InlineData(4, 1, 1)]
