@@ -52,7 +52,7 @@ public static partial class FreeCellLayout
     /// <summary>Every picture the table and the shell over it can show.</summary>
     public static readonly string[] Pictures =
     [
-        .. GameCtrlLayout.Pictures, "Images/Ui/FreeCellBg", "Images/FreeCellCard", "Images/TavoriCard", "Images/Ui/CardSlot",
+        .. GameCtrlLayout.Pictures, "Images/Ui/FreeCellBg", "Images/Ui/CardSlot",
         "Images/Ui/GlowFrame", "Images/Ui/Trophy", "Images/Ui/ParticlePetal", "Images/Ui/ParticleSoft", "Images/Ui/ParticleSpark",
         "Images/Ui/ParticleStar",
     ];

@@ -15,11 +15,12 @@ internal static class GameCtrlLayout
 
     /// <summary>
     /// The pictures of the shell and of the pages and panels every scene can show over itself (settings,
-    /// statistics, confirmations, the house advert with a card of the game it offers).
+    /// statistics, confirmations, the house advert with the cards of the game it offers: either game's).
     /// </summary>
     public static readonly string[] Pictures =
     [
         "Images/Ui/Button", "Images/Ui/RoundButton", "Images/Ui/Gear", "Images/Ui/Panel", "Images/Ui/NoNetwork",
+        "Images/TavoriCard", "Images/FreeCellCard",
     ];
 
     public static void Build(Node root)

@@ -38,7 +38,7 @@ public static partial class TavoriLayout
     /// <summary>Every picture the match and the shell over it can show.</summary>
     public static readonly string[] Pictures =
     [
-        .. GameCtrlLayout.Pictures, "Images/Ui/TavoriBg", "Images/TavoriCard", "Images/RpgIcons", "Images/Ui/CardSlot",
+        .. GameCtrlLayout.Pictures, "Images/Ui/TavoriBg", "Images/RpgIcons", "Images/Ui/CardSlot",
         "Images/Ui/GlowFrame", "Images/Ui/Trophy", "Images/Ui/ParticleCoin", "Images/Ui/ParticlePetal", "Images/Ui/ParticleSoft",
         "Images/Ui/ParticleSpark", "Images/Ui/ParticleStar",
     ];

@@ -54,7 +54,28 @@ public class ScenePicturesTests
             .Select(s => $"{s.picture} in {s.scene}").Order().ToList();
         Assert.True(missing.Count == 0, "drawn but not registered: " + string.Join(", ", missing));
         Assert.Contains(log.Seen, s => s.scene == SceneRegistry.NameOf(scene));
+    }
 
+    // The house advert shows the other game's cards over whichever scene is shown.
+    [Theory]
+    [InlineData(ScenePaths.Title, "Images/FreeCellCard")]
+    [InlineData(ScenePaths.FreeCell, "Images/TavoriCard")]
+    [InlineData(ScenePaths.Tavori, "Images/FreeCellCard")]
+    public void The_house_advert_over_a_scene_draws_only_pictures_the_scene_registered(string scene, string cards)
+    {
+        var game = Shell.ShellFixture.StartSettled(scene, width: 540, height: 960);
+        Assert.True(game.RunUntil(() => GameCtrl.Interstitial?.IsLoaded() == true, 600) < 600);
+        var log = new PictureLog(game.Host);
+        var renderer = new SceneRenderer();
+
+        GameCtrl.gc.AdInterShow();
+        game.RunFrames(2);
+        renderer.Draw(game.Host, log);
+
+        Assert.True(game.Node("HouseAd").ActiveInHierarchy);
+        Assert.Contains((SceneRegistry.NameOf(scene), cards), log.Seen);
+        var listed = game.Host.Scenes.PicturesOf(scene);
+        Assert.All(log.Seen, s => Assert.Contains(s.picture, listed));
     }
 
     [Fact]
