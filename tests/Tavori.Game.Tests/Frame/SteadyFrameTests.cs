@@ -29,6 +29,19 @@ public class SteadyFrameTests(ITestOutputHelper output)
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// <summary>
+    /// The winnable check of the table's position answers once, from the solver's worker: not part of a steady
+    /// frame (on a loaded machine the first answer can take longer than the warm-up).
+    /// </summary>
+    private static void AwaitWinCheck(TestGame game, FreeCell fc)
+    {
+        while (fc.mWinCheck is { Busy: true } check)
+        {
+            Assert.True(check.Pending.Wait(TimeSpan.FromSeconds(10)));
+            game.RunFrames(1);
+        }
+    }
+
     private static RecordingBackend Recorder() => new() { CopyLetters = false };
 
     public static TheoryData<string> States =>
@@ -63,13 +76,7 @@ public class SteadyFrameTests(ITestOutputHelper output)
                 var card = fc.HintCard() ?? throw new InvalidOperationException("no move on the dealt table");
                 game.Tap(game.ScreenPointOf(card.Node));
                 game.RunUntil(() => fc.mMoveStep.Count > 0 && !AnimCtrl.IsPlaying);
-                // The winnable check of the new position answers once, from the solver's worker: not part of a
-                // steady frame.
-                while (fc.mWinCheck is { Busy: true } check)
-                {
-                    Assert.True(check.Pending.Wait(TimeSpan.FromSeconds(10)));
-                    game.RunFrames(1);
-                }
+                AwaitWinCheck(game, fc);
                 Assert.Equal(SoundCtrl.BGM_FREECELL, game.Host.Audio.Music);
                 string before = fc.mTimeText.Value;
                 game.RunFrames(2);
@@ -121,6 +128,7 @@ public class SteadyFrameTests(ITestOutputHelper output)
             {
                 var game = TestGame.Start(ScenePaths.FreeCell, width: 540, height: 960);
                 Settle(game);
+                AwaitWinCheck(game, game.Host.FindFirst<FreeCell>()!);
                 SettingsPage.Request();
                 game.RunFrames(2);
                 Assert.True(SettingsPage.IsOpen);
