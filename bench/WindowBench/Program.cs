@@ -22,10 +22,10 @@ for (int run = 1; run <= o.Runs; run++)
         results[t.Name].Add(r);
         Console.WriteLine($"run {run} {t.Name}: " + string.Join(", ", r.Select(kv => $"{kv.Key}={kv.Value.ToString("0.###", CultureInfo.InvariantCulture)}")));
         // Written after every measurement, so an interrupted benchmark leaves what it measured.
-        if (o.Out != null) File.WriteAllText(o.Out, Report.Markdown(o, results));
+        if (o.Out != null) File.WriteAllText(o.Out, BenchReport.Markdown(o, results));
         if (o.Raw != null) File.WriteAllText(o.Raw, JsonSerializer.Serialize(results, Json));
     }
-var report = Report.Markdown(o, results);
+var report = BenchReport.Markdown(o, results);
 Console.WriteLine(report);
 if (o.Out != null) File.WriteAllText(o.Out, report);
 if (o.Raw != null) File.WriteAllText(o.Raw, JsonSerializer.Serialize(results, Json));
@@ -40,14 +40,14 @@ internal static partial class Program
     };
 }
 
-internal sealed record Target(string Name, string File, string[] Prefix, bool Game, string Build);
+internal sealed record BenchTarget(string Name, string File, string[] Prefix, bool Game, string Build);
 
 internal sealed class Options
 {
     public int Runs = 7;
     public double Rest = 10, Busy = 60;
     public string? Out, Raw;
-    public List<Target> Targets = new();
+    public List<BenchTarget> Targets = new();
 
     public static Options Parse(string[] args)
     {
@@ -120,7 +120,7 @@ internal sealed partial class Bench(Options o, string display)
 
     private static double UnixMs() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 
-    private sealed class Run : IDisposable
+    private sealed class BenchRun : IDisposable
     {
         public required Process Process;
         public required double StartMs;
@@ -135,7 +135,7 @@ internal sealed partial class Bench(Options o, string display)
         }
     }
 
-    private Run Launch(Target t, params string[] args)
+    private BenchRun Launch(BenchTarget t, params string[] args)
     {
         var tmp = Path.Combine(Path.GetTempPath(), $"windowbench-{Environment.ProcessId}-{_n++}");
         Directory.CreateDirectory(tmp);
@@ -153,10 +153,10 @@ internal sealed partial class Bench(Options o, string display)
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        return new Run { Process = p, StartMs = start, PerfFile = perf, DataDir = tmp };
+        return new BenchRun { Process = p, StartMs = start, PerfFile = perf, DataDir = tmp };
     }
 
-    private static void Stop(Run r)
+    private static void Stop(BenchRun r)
     {
         if (!r.Process.HasExited) SysKill(r.Process.Id, 15);
         if (!r.Process.WaitForExit(10000)) { r.Process.Kill(); r.Process.WaitForExit(5000); }
@@ -221,7 +221,7 @@ internal sealed partial class Bench(Options o, string display)
         Xdo("mouseup", "1");
     }
 
-    public Layout Calibrate(Target game)
+    public Layout Calibrate(BenchTarget game)
     {
         var state = Path.Combine(Path.GetTempPath(), $"windowbench-{Environment.ProcessId}-state.json");
         (int, int) Centre(JsonElement node)
@@ -261,7 +261,7 @@ internal sealed partial class Bench(Options o, string display)
     [GeneratedRegex(@"^C\d_\d\d$")]
     private static partial Regex CardName();
 
-    public Dictionary<string, double> Bare(Target t)
+    public Dictionary<string, double> Bare(BenchTarget t)
     {
         var r = new Dictionary<string, double>();
         using (var run = Launch(t))
@@ -273,7 +273,7 @@ internal sealed partial class Bench(Options o, string display)
             r["peak MB"] = PeakMb(run.Process);
             Stop(run);
             r["first frame ms"] = run.Perf!.First - run.StartMs;
-            r["input ms"] = Stats.Median(run.Perf.Inputs.Select(i => i.LatencyUs / 1000));
+            r["input ms"] = RunStats.Median(run.Perf.Inputs.Select(i => i.LatencyUs / 1000));
         }
         using (var run = Launch(t, "--busy"))
         {
@@ -289,7 +289,7 @@ internal sealed partial class Bench(Options o, string display)
         return r;
     }
 
-    public Dictionary<string, double> Game(Target t, Layout l)
+    public Dictionary<string, double> Game(BenchTarget t, Layout l)
     {
         var r = new Dictionary<string, double>();
         double peak = 0;
@@ -336,11 +336,11 @@ internal sealed partial class Bench(Options o, string display)
             double to = UnixMs();
             peak = Math.Max(peak, PeakMb(run.Process));
             Stop(run);
-            r["input ms"] = Stats.Median(run.Perf!.Inputs.Take(5).Select(i => i.LatencyUs / 1000));
+            r["input ms"] = RunStats.Median(run.Perf!.Inputs.Take(5).Select(i => i.LatencyUs / 1000));
             var clock = run.Perf.Frames.Where(f => f.AtMs >= from && f.AtMs <= to).ToList();
             r["clock fps"] = clock.Count / ((to - from) / 1000);
-            r["clock alloc B/frame"] = Stats.Median(clock.Select(f => (double)f.Allocated));
-            r["clock work p99 ms"] = Stats.Percentile(clock.Select(f => f.WorkUs / 1000), 99);
+            r["clock alloc B/frame"] = RunStats.Median(clock.Select(f => (double)f.Allocated));
+            r["clock work p99 ms"] = RunStats.Percentile(clock.Select(f => f.WorkUs / 1000), 99);
         }
         var busy = new List<FrameSample>();
         using (var run = Launch(t, "--scene", "Scenes/FreeCellScene", "--seed", "1"))
@@ -396,13 +396,13 @@ internal sealed partial class Bench(Options o, string display)
             if (d < 250) intervals.Add(d);
         }
         r[$"{name} frames"] = frames.Count;
-        r[$"{name} interval p50 ms"] = Stats.Percentile(intervals, 50);
-        r[$"{name} interval p99 ms"] = Stats.Percentile(intervals, 99);
+        r[$"{name} interval p50 ms"] = RunStats.Percentile(intervals, 50);
+        r[$"{name} interval p99 ms"] = RunStats.Percentile(intervals, 99);
         r[$"{name} interval max ms"] = intervals.Count == 0 ? double.NaN : intervals.Max();
         r[$"{name} late frames %"] = intervals.Count == 0 ? double.NaN : 100.0 * intervals.Count(d => d > 1000.0 / 60 * 1.5) / intervals.Count;
         var work = frames.Select(f => f.WorkUs / 1000).ToList();
-        r[$"{name} work p50 ms"] = Stats.Percentile(work, 50);
-        r[$"{name} work p99 ms"] = Stats.Percentile(work, 99);
+        r[$"{name} work p50 ms"] = RunStats.Percentile(work, 50);
+        r[$"{name} work p99 ms"] = RunStats.Percentile(work, 99);
         r[$"{name} work max ms"] = work.Count == 0 ? double.NaN : work.Max();
         r[$"{name} frames over 4 ms"] = work.Count(w => w > 4);
         r[$"{name} alloc-free frames %"] = frames.Count == 0 ? double.NaN : 100.0 * frames.Count(f => f.Allocated == 0) / frames.Count;
@@ -436,7 +436,7 @@ internal sealed class Perf
     }
 }
 
-internal static class Stats
+internal static class RunStats
 {
     public static double Percentile(IEnumerable<double> values, double p)
     {
@@ -450,7 +450,7 @@ internal static class Stats
     public static double Median(IEnumerable<double> values) => Percentile(values, 50);
 }
 
-internal static class Report
+internal static class BenchReport
 {
     public static string Markdown(Options o, Dictionary<string, List<Dictionary<string, double>>> results)
     {
@@ -471,12 +471,12 @@ internal static class Report
                 var v = results[n].Where(d => d.ContainsKey(m)).Select(d => d[m]).ToList();
                 if (v.Count == 0) { sb.Append(" – |"); continue; }
                 string F(double d) => double.IsNaN(d) ? "–" : Math.Abs(d) >= 100 ? d.ToString("0", inv) : d.ToString("0.##", inv);
-                sb.Append($" {F(v.Min())} / {F(Stats.Median(v))} / {F(v.Max())}");
+                sb.Append($" {F(v.Min())} / {F(RunStats.Median(v))} / {F(v.Max())}");
                 var bare = names.FirstOrDefault(b => b.StartsWith("bare", StringComparison.Ordinal) && b.Split(' ')[1] == n.Split(' ')[1]);
                 if (n.StartsWith("game", StringComparison.Ordinal) && bare != null)
                 {
                     var floor = results[bare].Where(d => d.ContainsKey(m)).Select(d => d[m]).ToList();
-                    double fm = floor.Count > 0 ? Stats.Median(floor) : double.NaN, gm = Stats.Median(v);
+                    double fm = floor.Count > 0 ? RunStats.Median(floor) : double.NaN, gm = RunStats.Median(v);
                     if (fm > 0 && !double.IsNaN(fm)) sb.Append($" ({(gm / fm).ToString("0.##", inv)} x floor)");
                 }
                 sb.Append(" |");
