@@ -104,14 +104,14 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
     private Task _decoding = Task.CompletedTask;
 
     /// <summary>
-    /// Starts decoding pictures on a worker, the largest first, so that a frame that draws one only uploads it (a
-    /// large background takes tens of milliseconds to decode). Pictures loaded or on their way are skipped.
+    /// Starts decoding pictures on a worker, in the order given (those the scene draws first, first), so that a
+    /// frame that draws one only uploads it (a large background takes tens of milliseconds to decode). Pictures
+    /// loaded or on their way are skipped.
     /// </summary>
     public void Prefetch(IEnumerable<string> paths)
     {
         bool halve = _halve;
-        foreach (var (path, _) in paths.Where(p => !_textures.ContainsKey(p) && !_pending.ContainsKey(p))
-                     .Select(p => (p, FileBytes(p))).OrderByDescending(p => p.Item2).ToList())
+        foreach (var path in paths.Where(p => !_textures.ContainsKey(p) && !_pending.ContainsKey(p)).Distinct().ToList())
         {
             var next = _decoding.ContinueWith(_ => Decode(path, halve, scratch: true), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             _decoding = next;
@@ -182,26 +182,27 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
     /// <summary>Pictures asked for ahead and not drawn yet (decoded or still decoding).</summary>
     public int Pending => _pending.Count;
 
-    private long FileBytes(string path)
-    {
-        try { return new FileInfo(Path.Combine(assetsFolder, path + ".png")).Length; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return 0; }
-    }
-
     private Entry Load(string path)
     {
         if (_textures.TryGetValue(path, out var e)) return e;
         if (_failed.Remove(path, out var failed)) return Store(path, failed);
         if (_pending.ContainsKey(path))
         {
-            // Asked for ahead: the pictures decoded before it hold the buffer it needs; they go up first.
-            while (_order.Count > 0 && _order[0] != path) UploadFirst();
-            if (_textures.TryGetValue(path, out e)) return e;
-            _order.Remove(path);
-            _pending.Remove(path, out var ahead);
-            var decoded = ahead.decode.Result;
-            if (ahead.halve == _halve) return Store(path, decoded);
-            if (decoded.Scratch) _scratchFree.Release();
+            // Asked for ahead: the pictures decoded before it hold the buffer it needs. Those ready go up first;
+            // behind one still decoding, it is decoded here instead of waiting for that one.
+            while (_order.Count > 0 && _order[0] != path && (!_pending.TryGetValue(_order[0], out var head) || head.decode.IsCompleted))
+                UploadFirst();
+            if (_order.Count > 0 && _order[0] == path)
+            {
+                UploadFirst();
+                if (_textures.TryGetValue(path, out e)) return e;
+                if (_failed.Remove(path, out failed)) return Store(path, failed);
+            }
+            else if (_pending.Remove(path, out var ahead))
+            {
+                _order.Remove(path);
+                Drop(ahead.decode);
+            }
         }
         return Store(path, Decode(path, _halve));
     }

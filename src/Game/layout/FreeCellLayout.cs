@@ -49,12 +49,12 @@ public static partial class FreeCellLayout
         public override float WakeIn => float.PositiveInfinity;
     }
 
-    /// <summary>Every picture the table and the shell over it can show.</summary>
+    /// <summary>Every picture the table and the shell over it can show, those of its first picture first.</summary>
     public static readonly string[] Pictures =
     [
-        .. GameCtrlLayout.Pictures, "Images/Ui/FreeCellBg", "Images/Ui/CardSlot",
+        "Images/Ui/FreeCellBg", "Images/FreeCellCard", "Images/Ui/CardSlot", .. GameCtrlLayout.Pictures,
         "Images/Ui/GlowFrame", "Images/Ui/Trophy", "Images/Ui/ParticlePetal", "Images/Ui/ParticleSoft", "Images/Ui/ParticleSpark",
-        "Images/Ui/ParticleStar",
+        "Images/Ui/ParticleStar", "Images/TavoriCard",
     ];
 
     public static void Build(Host host)

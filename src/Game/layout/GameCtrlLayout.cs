@@ -15,13 +15,15 @@ internal static class GameCtrlLayout
 
     /// <summary>
     /// The pictures of the shell and of the pages and panels every scene can show over itself (settings,
-    /// statistics, confirmations, the house advert with the cards of the game it offers: either game's).
+    /// statistics, confirmations, the house advert's panel).
     /// </summary>
     public static readonly string[] Pictures =
     [
         "Images/Ui/Button", "Images/Ui/RoundButton", "Images/Ui/Gear", "Images/Ui/Panel", "Images/Ui/NoNetwork",
-        "Images/TavoriCard", "Images/FreeCellCard",
     ];
+
+    /// <summary>The house advert's cards: either game's, over any scene. Listed last (shown after a game, if at all).</summary>
+    public static readonly string[] AdvertPictures = ["Images/TavoriCard", "Images/FreeCellCard"];
 
     public static void Build(Node root)
     {

@@ -35,12 +35,12 @@ public static partial class TavoriLayout
     // A reel's window, inside its cell: room for one icon, with gaps between the windows like the board's.
     const float ReelW = CellW - 14, ReelH = CellH - 12;
 
-    /// <summary>Every picture the match and the shell over it can show.</summary>
+    /// <summary>Every picture the match and the shell over it can show, those of its first picture first.</summary>
     public static readonly string[] Pictures =
     [
-        .. GameCtrlLayout.Pictures, "Images/Ui/TavoriBg", "Images/RpgIcons", "Images/Ui/CardSlot",
+        "Images/Ui/TavoriBg", "Images/TavoriCard", "Images/Ui/CardSlot", .. GameCtrlLayout.Pictures, "Images/RpgIcons",
         "Images/Ui/GlowFrame", "Images/Ui/Trophy", "Images/Ui/ParticleCoin", "Images/Ui/ParticlePetal", "Images/Ui/ParticleSoft",
-        "Images/Ui/ParticleSpark", "Images/Ui/ParticleStar",
+        "Images/Ui/ParticleSpark", "Images/Ui/ParticleStar", "Images/FreeCellCard",
     ];
 
     public static void Build(Host host)

@@ -29,8 +29,8 @@ public static class TitleLayout
     public static readonly Rgba TitleFace = Rgba.White, TitleOutline = Brown;
     public const float TitleOutlineWidth = 10;
 
-    /// <summary>Every picture the title and the shell over it can show.</summary>
-    public static readonly string[] Pictures = [.. GameCtrlLayout.Pictures, "Images/Ui/TitleBg"];
+    /// <summary>Every picture the title and the shell over it can show, those of its first picture first.</summary>
+    public static readonly string[] Pictures = ["Images/Ui/TitleBg", .. GameCtrlLayout.Pictures, .. GameCtrlLayout.AdvertPictures];
 
     public static void Build(Host host)
     {
