@@ -225,22 +225,27 @@ internal sealed partial class Bench(Options o, string display, int xServerPid) :
         r.Perf = File.Exists(r.PerfFile) ? Perf.Read(r.PerfFile) : throw new InvalidOperationException("no timings written");
     }
 
-    /// <summary>CPU ticks of each thread by name (the main thread as "main"), summed over threads of one name.</summary>
-    private static Dictionary<string, long> ThreadTicks(Process p)
+    /// <summary>CPU ticks of each thread, by thread id, with its group (the main thread as "main").</summary>
+    private static Dictionary<string, (string group, long ticks)> ThreadTicks(Process p)
     {
-        var ticks = new Dictionary<string, long>();
+        var ticks = new Dictionary<string, (string, long)>();
         foreach (var task in Directory.EnumerateDirectories($"/proc/{p.Id}/task"))
         {
             string stat;
             try { stat = File.ReadAllText(Path.Combine(task, "stat")); }
             catch (IOException) { continue; }
             var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            string name = Path.GetFileName(task) == p.Id.ToString(CultureInfo.InvariantCulture) ? "main"
+            var id = Path.GetFileName(task);
+            string group = id == p.Id.ToString(CultureInfo.InvariantCulture) ? "main"
                 : ThreadGroup(stat[(stat.IndexOf('(') + 1)..stat.LastIndexOf(')')]);
-            ticks[name] = ticks.GetValueOrDefault(name) + long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
+            ticks[id] = (group, long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture));
         }
         return ticks;
     }
+
+    /// <summary>Ticks a group of threads used between two readings (a thread started meanwhile from zero; one ended is not seen).</summary>
+    private static long GroupTicks(Dictionary<string, (string group, long ticks)> before, Dictionary<string, (string group, long ticks)> after, string group) =>
+        after.Where(t => t.Value.group == group).Sum(t => t.Value.ticks - (before.TryGetValue(t.Key, out var b) ? b.ticks : 0));
 
     /// <summary>Mesa's rasteriser threads as one group ("llvmpipe-0" …), every other thread as "other".</summary>
     private static string ThreadGroup(string comm) => comm.StartsWith("llvmpipe", StringComparison.Ordinal) ? "llvmpipe" : "other";
@@ -452,7 +457,7 @@ internal sealed partial class Bench(Options o, string display, int xServerPid) :
             double to = UnixMs();
             double span = (to - from) / 1000;
             foreach (var group in new[] { "main", "llvmpipe", "other" })
-                r[$"clock CPU {group} thread%"] = (threadsAfter.GetValueOrDefault(group) - threadsBefore.GetValueOrDefault(group)) / ClockTicks / span * 100;
+                r[$"clock CPU {group} %"] = GroupTicks(threadsBefore, threadsAfter, group) / ClockTicks / span * 100;
             r["clock Xvfb %"] = (xAfter - xBefore) / ClockTicks / span * 100;
             peak = Math.Max(peak, PeakMb(run.Process));
             Stop(run);
