@@ -13,7 +13,7 @@ internal static class SettingsLayout
     private const float PanelW = 980, HeadH = 200, RowH = 140, FootH = 230;
     private const float LabelX = -230, LabelW = 440;
     private const float SliderX = 160, TrackW = 300, PercentX = 410;
-    private const float SwitchX = 300, SwitchW = 220;
+    private const float SwitchX = 300, SwitchW = 220, SwitchGap = 24;
     private const float ChoiceX0 = 65, ChoiceStep = 153, ChoiceW = 148;
     private const float ControlH = 100;
     // Nine-slice borders of the pictures, in texture pixels.
@@ -170,6 +170,13 @@ internal static class SettingsLayout
     {
         var row = Row(sp, panel, name, label, y);
         caption = row.Find("Label")!.Require<Text>();
+        // A switch's label may take the row up to the switch, on two lines when it needs them (a toggle that
+        // another part of the game adds names itself at any length).
+        float right = SwitchX - SwitchW / 2 - SwitchGap, left = LabelX - LabelW / 2;
+        caption.Node.LocalPosition = new System.Numerics.Vector3((left + right) / 2, 0, 0);
+        caption.Node.Size = new System.Numerics.Vector2(right - left, RowH);
+        caption.Wrap = true;
+        caption.LineSpacing = 1.05f;
         var node = row.Child("Switch", at: (SwitchX, 0), size: (SwitchW, ControlH));
         var img = node.Add<Image>();
         img.Sprite = Ui("Button", ButtonBorder);
