@@ -102,16 +102,22 @@ public partial class FreeCell
             AnimCtrl.Play(AnimCtrl.ACT.HINT_NO, [mNoHintCg]);
             return;
         }
-        var p = best.Node.Position;
+        AnimCtrl.Play(AnimCtrl.ACT.HINT_ACTIVE, [GlowOn(best)]);
+    }
+
+    /// <summary>The hint's glow laid over <paramref name="card"/>, its particles restarted; the glow's node.</summary>
+    private Node GlowOn(Num card)
+    {
+        var p = card.Node.Position;
         float rate = GameCtrl.mScreenRate;
         var hint = mHintPart.Node;
         hint.Position = new Vector3(p.X, p.Y, 300);
         hint.LocalScale = new Vector3(rate * Num.CARD_W, rate * Num.CARD_H, 1);
         hint.SetActive(true);
-        mCardMat.Sprite = HintFace(best.Number, best.Color);
+        mCardMat.Sprite = HintFace(card.Number, card.Color);
         mHintPart.Clear();
         mHintPart.Play();
-        AnimCtrl.Play(AnimCtrl.ACT.HINT_ACTIVE, [hint]);
+        return hint;
     }
 
     /// <summary>The window of the card sheet (8 × 8 cells, counted from the bottom left) that shows a card's face.</summary>

@@ -237,15 +237,7 @@ public partial class FreeCell
         float rate = GameCtrl.mScreenRate;
         var to = dest.Position;
         if (m.ToArea == AREA_COLUMN) to.Y -= rate * Num.CARD_OFFS * dest.ChildCount;
-        var p = card.Node.Position;
-        var hint = mHintPart.Node;
-        hint.Position = new Vector3(p.X, p.Y, 300);
-        hint.LocalScale = new Vector3(rate * Num.CARD_W, rate * Num.CARD_H, 1);
-        hint.SetActive(true);
-        mCardMat.Sprite = HintFace(card.Number, card.Color);
-        mHintPart.Clear();
-        mHintPart.Play();
-        AnimCtrl.Play(AnimCtrl.ACT.FR_SOLVER_HINT, [hint, new Vector2(to.X, to.Y)]);
+        AnimCtrl.Play(AnimCtrl.ACT.FR_SOLVER_HINT, [GlowOn(card), new Vector2(to.X, to.Y)]);
     }
 
     private void StartShowMe(IReadOnlyList<FreeCellMove> moves)
