@@ -491,9 +491,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // A frame redrawn in part in the back buffer shows by copying only that part to the window, where the
         // driver can; a swap copies all of it. (The swap is also where MonoGame frees textures disposed since
         // the last one: the next whole frame does it.)
-        if (_compositor is { DrawsInPlace: true, LastDamage: var damage, LastScreen: var screen } && damage != screen && SubBufferPresent.Available)
-            SubBufferPresent.Present(damage.X, damage.Y, damage.Width, damage.Height, screen.Height);
-        else base.EndDraw();
+        if (!(_compositor is { DrawsInPlace: true, LastDamage: var damage, LastScreen: var screen } && damage != screen
+              && SubBufferPresent.Present(damage.X, damage.Y, damage.Width, damage.Height, screen.Width, screen.Height)))
+            base.EndDraw();
         _perf?.Presented();
         // After the present: a reader of the report finds its picture already handed to the window system.
         if (_options.StatePath != null)

@@ -14,6 +14,7 @@ internal static unsafe class SubBufferPresent
     private const int GLX_SCREEN = 0x800C;
 
     private static delegate* unmanaged<IntPtr, ulong, int, int, int, int, void> _copy;
+    private static delegate* unmanaged<IntPtr, ulong, ulong*, int*, int*, uint*, uint*, uint*, uint*, int> _geometry;
     private static IntPtr _display;
     private static ulong _drawable;
 
@@ -49,6 +50,9 @@ internal static unsafe class SubBufferPresent
             var name = Encoding.ASCII.GetBytes("glXCopySubBufferMESA\0");
             fixed (byte* p = name) copy = ((delegate* unmanaged<byte*, IntPtr>)getProc)(p);
             if (copy == IntPtr.Zero) return false;
+            // The window's size as the X server has it now, checked before each copy (see Present).
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !Export(x11, "XGetGeometry", out var geometry)) return false;
+            _geometry = (delegate* unmanaged<IntPtr, ulong, ulong*, int*, int*, uint*, uint*, uint*, uint*, int>)geometry;
             _display = display;
             _drawable = drawable;
             _copy = (delegate* unmanaged<IntPtr, ulong, int, int, int, int, void>)copy;
@@ -71,12 +75,21 @@ internal static unsafe class SubBufferPresent
 
     /// <summary>
     /// Shows the rectangle (top-left origin, pixels) of the back buffer in the window; the rest of the window
-    /// keeps what it showed. Flushes the drawing first.
+    /// keeps what it showed. Flushes the drawing first. False, with nothing shown, when the window is no longer
+    /// the buffer's size (a resize under way): the driver's buffer may then be smaller than the rectangle, and a
+    /// copy from outside it is an X error that ends the process; the caller swaps whole instead.
     /// </summary>
-    public static void Present(int x, int y, int w, int h, int bufferHeight)
+    public static bool Present(int x, int y, int w, int h, int bufferWidth, int bufferHeight)
     {
-        if (_copy == null || w <= 0 || h <= 0) return;
+        if (_copy == null || w <= 0 || h <= 0) return false;
+        ulong root;
+        int wx, wy;
+        uint width, height, border, depth;
+        if (_geometry(_display, _drawable, &root, &wx, &wy, &width, &height, &border, &depth) == 0
+            || width != bufferWidth || height != bufferHeight)
+            return false;
         // GLX counts rows from the bottom.
         _copy(_display, _drawable, x, bufferHeight - y - h, w, h);
+        return true;
     }
 }
