@@ -7,7 +7,7 @@ namespace Tavori.Desktop.Tests.Window;
 /// The window with sound and without: OpenAL's own file writer stands for a sound card (what the game plays is
 /// mixed into a WAV file), and a driver list naming no driver stands for a machine without one.
 /// </summary>
-public class SoundTests(XServer x) : IClassFixture<XServer>
+public class SoundTests(XServer x, Xunit.Abstractions.ITestOutputHelper output) : IClassFixture<XServer>
 {
     private static string NewFolder() => Directory.CreateTempSubdirectory("tavori-sound-").FullName;
 
@@ -91,8 +91,10 @@ public class SoundTests(XServer x) : IClassFixture<XServer>
             double span = (loud[^1] - loud[0] + 1) * step;
             // At its own speed the 52 landings spread over 1.55 s (the first card lands after 1 s, the last
             // after 2.55 s); at double speed over half that, plus the last tick's own length.
+            output.WriteLine($"{bursts} bursts over {span:0.00} s");
             Assert.InRange(span, 0.7, 0.95);
-            Assert.True(bursts >= 10, $"{bursts} bursts of sound");
+            // Seen: 9 to 12 bursts (ticks 15 ms apart merge where frames bunch); one drawn-out sound would be 1.
+            Assert.True(bursts >= 6, $"{bursts} bursts of sound");
             Assert.True(blocks.Max() < 0.99f, "the mix stays below full scale");
         }
         finally
