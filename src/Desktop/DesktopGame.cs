@@ -36,6 +36,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _rested;
     private float _restFor;
     private bool _resizing;
+    // Frames drawn and swapped whole after the window's size changed or it was exposed.
+    private const int WholeFramesAfterResize = 3;
+    private int _wholeFrames;
     private Rectangle _windowed;
     private bool _fullscreen, _ownFullscreen, _startFullscreen;
     private Point? _startPosition;
@@ -222,6 +225,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_resizing) return;
         var bounds = Window.ClientBounds;
+        // Applying a size also sets the window to it: in a fast run of resizes the event's size may already be
+        // an old one, and setting it would undo the newest (the window would stay at the old size). The size
+        // the X server has now is taken instead.
+        if (SubBufferPresent.WindowSize(out int w, out int h)) (bounds.Width, bounds.Height) = (w, h);
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         _resizing = true;
         _graphics.PreferredBackBufferWidth = bounds.Width;
@@ -240,14 +247,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         Keys();
         WatchPlacement();
-        if (InputWatch.TakeExposed())
+        ApplyFrameSettings();
+        var size = BackBufferSize();
+        if (InputWatch.TakeExposed() || size != _host.ScreenSize) _wholeFrames = WholeFramesAfterResize;
+        _host.ScreenSize = size;
+        if (_wholeFrames > 0)
         {
-            // All of it again: after a resize the driver may have drawn the last frame at the old size.
+            // All of it again, swapped whole: after a resize the driver may have drawn the last frame at the old
+            // size, and its buffer at the new size holds nothing of the frames before.
             _compositor?.Invalidate();
             _host.MarkDirty();
         }
-        ApplyFrameSettings();
-        _host.ScreenSize = BackBufferSize();
         ChooseTextureDetail();
         KeepScenePictures();
         _textures?.UploadReady();
@@ -491,7 +501,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // A frame redrawn in part in the back buffer shows by copying only that part to the window, where the
         // driver can; a swap copies all of it. (The swap is also where MonoGame frees textures disposed since
         // the last one: the next whole frame does it.)
-        if (!(_compositor is { DrawsInPlace: true, LastDamage: var damage, LastScreen: var screen } && damage != screen
+        bool whole = _wholeFrames > 0;
+        if (whole) _wholeFrames--;
+        if (whole || !(_compositor is { DrawsInPlace: true, LastDamage: var damage, LastScreen: var screen } && damage != screen
               && SubBufferPresent.Present(damage.X, damage.Y, damage.Width, damage.Height, screen.Width, screen.Height)))
             base.EndDraw();
         _perf?.Presented();

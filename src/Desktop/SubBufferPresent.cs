@@ -73,6 +73,19 @@ internal static unsafe class SubBufferPresent
         return false;
     }
 
+    /// <summary>The window's size as the X server has it now (not as the last event told); false when unknown.</summary>
+    public static bool WindowSize(out int width, out int height)
+    {
+        width = height = 0;
+        if (_geometry == null) return false;
+        ulong root;
+        int wx, wy;
+        uint w, h, border, depth;
+        if (_geometry(_display, _drawable, &root, &wx, &wy, &w, &h, &border, &depth) == 0) return false;
+        (width, height) = ((int)w, (int)h);
+        return true;
+    }
+
     /// <summary>
     /// Shows the rectangle (top-left origin, pixels) of the back buffer in the window; the rest of the window
     /// keeps what it showed. Flushes the drawing first. False, with nothing shown, when the window is no longer
@@ -82,12 +95,7 @@ internal static unsafe class SubBufferPresent
     public static bool Present(int x, int y, int w, int h, int bufferWidth, int bufferHeight)
     {
         if (_copy == null || w <= 0 || h <= 0) return false;
-        ulong root;
-        int wx, wy;
-        uint width, height, border, depth;
-        if (_geometry(_display, _drawable, &root, &wx, &wy, &width, &height, &border, &depth) == 0
-            || width != bufferWidth || height != bufferHeight)
-            return false;
+        if (!WindowSize(out int width, out int height) || width != bufferWidth || height != bufferHeight) return false;
         // GLX counts rows from the bottom.
         _copy(_display, _drawable, x, bufferHeight - y - h, w, h);
         return true;

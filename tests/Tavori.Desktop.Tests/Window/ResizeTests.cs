@@ -54,4 +54,30 @@ public class WindowResizeTests(TallScreen x) : IClassFixture<TallScreen>
         SameColour(EngineStartScene.BottomBarColor, pic[width / 2, height - 2], "bottom edge");
         SameColour(EngineStartScene.Background, pic[2, height / 2], "left middle");
     }
+
+    // A scene at rest draws nothing more after the frames the resize asks for: those must show the new size whole
+    // (a partial copy to the window right after it left the old picture, at the old size, in one corner).
+    [Fact]
+    public void A_resting_title_resized_shows_the_new_size_edge_to_edge()
+    {
+        using var run = DesktopRun.Start(x, "--scene", "Scenes/TitleScene");
+        run.WaitForState(s => s.Scene == "TitleScene" && s.Drawn > 0 && !s.Nodes.ContainsKey("Fade"), 30);
+        var window = run.WindowId();
+        run.Xdotool("windowmove", window.ToString(), "0", "0");
+        var (width, height, _) = x.Fit(720, 900);
+        run.Xdotool("windowsize", window.ToString(), width.ToString(), height.ToString());
+        run.WaitForState(s => s.Width == width && s.Height == height);
+        // The title's background reaches every edge; black is the window's own colour before anything is drawn.
+        static bool Black((byte R, byte G, byte B) p) => p.R < 20 && p.G < 20 && p.B < 20;
+        var points = new[] { (2, 2), (width - 3, 2), (width - 3, height - 3), (2, height - 3), (width / 2, 2), (width - 3, height / 2) };
+        WindowPicture? pic = null;
+        var until = DateTime.UtcNow.AddSeconds(3);
+        do
+        {
+            Thread.Sleep(100);
+            pic = run.Capture(window);
+        } while (DateTime.UtcNow < until && (pic.Width != width || points.Any(p => Black(pic[p.Item1, p.Item2]))));
+        Assert.Equal((width, height), (pic.Width, pic.Height));
+        Assert.All(points, p => Assert.False(Black(pic[p.Item1, p.Item2]), $"black at {p}"));
+    }
 }
