@@ -179,9 +179,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         AdSettings.FilePath = AdSettings.BesideProgram;
         // Pictures decode on workers: those of the next scene while a switch fades out, the first scene's at once.
         _host.Preparing += path => _textures?.Prefetch(_host.Scenes.PicturesOf(path));
-        GameBoot.Start(_host, _options.Scene);
+        GameBoot.Register(_host);
+        // The first scene's pictures decode while it is built, where the window's size alone settles their detail.
+        var first = _options.Scene ?? GameBoot.StartScene;
+        if (_textures != null && HalveBeforeCanvases(_host.ScreenSize) is { } halve)
+        {
+            _textures.Halve = halve;
+            _textures.Prefetch(_host.Scenes.PicturesOf(first));
+        }
+        GameBoot.Load(_host, _options.Scene);
         ChooseTextureDetail();
-        _textures?.Prefetch(_host.Scenes.PicturesOf(_options.Scene ?? GameBoot.StartScene));
+        _textures?.Prefetch(_host.Scenes.PicturesOf(first));
         if (_host.ActiveSceneName.Length == 0)
         {
             _host.Services.Log.Info($"[Desktop] scene {_options.Scene ?? GameBoot.StartScene} is not registered; showing {EngineStartScene.Path}");
@@ -317,6 +325,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private System.Numerics.Vector2 _detailFor;
 
+    /// <summary>
+    /// Whether large pictures will be halved, known before any canvas exists: a canvas of the default reference
+    /// size shows between screen width / reference width and screen height / reference height pixels per layout
+    /// unit, whichever side it matches. Null when the two disagree (the scene's canvases then decide).
+    /// </summary>
+    internal static bool? HalveBeforeCanvases(System.Numerics.Vector2 screen)
+    {
+        var reference = Canvas.DefaultReferenceSize;
+        float byWidth = screen.X / reference.X, byHeight = screen.Y / reference.Y;
+        bool halveByWidth = Halves(byWidth), halveByHeight = Halves(byHeight);
+        return byWidth > 0 && byHeight > 0 && halveByWidth == halveByHeight ? halveByWidth : null;
+    }
+
+    private static bool Halves(float pixelsPerLayoutUnit) => pixelsPerLayoutUnit > 0 && pixelsPerLayoutUnit <= 0.5f + 1e-3f;
+
     /// <summary>Large pictures at half resolution while a layout unit is half a pixel or less.</summary>
     private void ChooseTextureDetail()
     {
@@ -327,7 +350,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         for (int i = 0; i < roots.Count; i++)
             if (roots[i].Get<Canvas>() is { } canvas) scale = Math.Max(scale, canvas.ScaleFactor);
         float pixelsPerLayoutUnit = scale * _host.Camera.PixelsPerUnit;
-        bool halve = pixelsPerLayoutUnit > 0 && pixelsPerLayoutUnit <= 0.5f + 1e-3f;
+        bool halve = Halves(pixelsPerLayoutUnit);
         if (halve != _textures.Halve) { _host.MarkDirty(); _compositor?.Invalidate(); }
         _textures.Halve = halve;
     }

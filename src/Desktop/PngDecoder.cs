@@ -103,7 +103,6 @@ internal static class PngDecoder
     }
 
     /// <summary>One unfiltered row as RGBA, opaque for RGB, premultiplied as the textures are.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Rgba(ReadOnlySpan<byte> source, byte[] rgba, int channels, bool premultiply)
     {
         if (channels == 3)
@@ -127,7 +126,6 @@ internal static class PngDecoder
     }
 
     /// <summary>One half-size row: each pixel the rounded average of two pixels of each of two rows (the last column repeated when the width is odd).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Average(byte[] top, byte[] bottom, Span<byte> into, int width)
     {
         int ow = into.Length / 4;
@@ -169,7 +167,6 @@ internal static class PngDecoder
     }
 
     /// <summary>Undoes one row's filter; the row above is empty for the first row (read as zeros).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Unfilter(byte filter, Span<byte> line, ReadOnlySpan<byte> prior, int bpp)
     {
         int n = line.Length;
@@ -204,7 +201,6 @@ internal static class PngDecoder
     /// Paeth rows are a chain through the pixel to the left. With four channels the pixel's channels are
     /// predicted side by side in one vector and without branches (picture data makes branches unpredictable).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void Paeth(Span<byte> line, ReadOnlySpan<byte> prior, int bpp)
     {
         int n = line.Length;

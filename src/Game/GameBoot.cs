@@ -24,6 +24,12 @@ public static class GameBoot
     public static void Start(Host host, string? scene = null)
     {
         Register(host);
+        Load(host, scene);
+    }
+
+    /// <summary>Loads the start scene (or another by path) of a host already registered.</summary>
+    public static void Load(Host host, string? scene = null)
+    {
         if (!host.LoadScene(scene ?? StartScene))
             host.Services.Log.Error($"unknown scene {scene}");
     }

@@ -10,7 +10,10 @@ namespace Tavori.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceSize { get; set; } = new(1080, 1920);
+    /// <summary>The layout size a canvas has unless it is given another.</summary>
+    public static readonly Vector2 DefaultReferenceSize = new(1080, 1920);
+
+    public Vector2 ReferenceSize { get; set; } = DefaultReferenceSize;
     public float Match { get; set; }
     public int SortOrder { get; set; }
 
