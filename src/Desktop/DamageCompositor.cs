@@ -32,6 +32,9 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
     /// <summary>Render targets alive: the kept picture, if the driver needs one.</summary>
     public int RenderTargets => _kept is { IsDisposed: false } ? 1 : 0;
 
+    /// <summary>Pixels of the render targets alive, in bytes.</summary>
+    public long RenderTargetBytes => _kept is { IsDisposed: false } k ? (long)k.Width * k.Height * 4 : 0;
+
     public DamageCompositor(GraphicsDevice device, SpriteBatchBackend backend)
     {
         _device = device;

@@ -536,7 +536,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             try
             {
                 StateReport.Write(_options.StatePath, _host, _drawn,
-                    new StateReport.Resources(_textures?.Loaded ?? 0, _backend?.Atlases ?? 0, _compositor?.RenderTargets ?? 0));
+                    new StateReport.Resources(_textures?.Loaded ?? 0, _backend?.Atlases ?? 0, _compositor?.RenderTargets ?? 0),
+                    _textures is null || _backend is null || _compositor is null ? null
+                        : new StateReport.MemoryDetail(_textures.Alive(), _backend.AtlasSizes, _compositor.RenderTargetBytes, _textures.ScratchBytes));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _host.Services.Log.Error($"[Desktop] cannot write state: {e.Message}"); }
         }

@@ -26,6 +26,13 @@ internal static class Fonts
         "/usr/share/fonts/truetype/vlgothic/VL-Gothic-Regular.ttf",
     ];
 
+    /// <summary>
+    /// A glyph atlas page's size in pixels. Every label of a scene at a 540 × 960 window, in either language,
+    /// fits on one such page (2 MB; the software rasteriser keeps each texture in the process's memory); a full
+    /// page opens another, so a larger window takes more pages rather than larger ones.
+    /// </summary>
+    public const int AtlasWidth = 1024, AtlasHeight = 512;
+
     /// <summary>The largest font file read.</summary>
     public const long MaxFileBytes = 64 * 1024 * 1024;
 
@@ -50,9 +57,8 @@ internal static class Fonts
 
         var system = new FontSystem(new FontSystemSettings
         {
-            // A 1024 atlas holds every label of a scene at window sizes; a full atlas opens another.
-            TextureWidth = 1024,
-            TextureHeight = 1024,
+            TextureWidth = AtlasWidth,
+            TextureHeight = AtlasHeight,
             FontResolutionFactor = 1,
         });
         int added = 0;

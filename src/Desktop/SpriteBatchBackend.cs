@@ -56,11 +56,15 @@ internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, IDisposable
     public System.Numerics.Vector2 TextureSize(string texture) =>
         _textures.Size(texture) is var (w, h) ? new System.Numerics.Vector2(w, h) : System.Numerics.Vector2.Zero;
 
-    /// <summary>Glyph atlases kept at most between frames; one holds every label of a scene at a window size.</summary>
-    public const int MaxAtlases = 2;
+    /// <summary>Glyph atlas pages kept at most between frames (8 MB of pixels).</summary>
+    public const int MaxAtlases = 8 * 1024 * 1024 / (Fonts.AtlasWidth * Fonts.AtlasHeight * 4);
 
-    /// <summary>Glyph atlases alive (each a 1024 × 1024 texture).</summary>
+    /// <summary>Glyph atlases alive (each a page of <see cref="Fonts.AtlasWidth"/> × <see cref="Fonts.AtlasHeight"/>).</summary>
     public int Atlases => _fonts?.Atlases.Count ?? 0;
+
+    /// <summary>Each glyph atlas's texture size in pixels.</summary>
+    public IEnumerable<(int width, int height)> AtlasSizes =>
+        _fonts?.Atlases.Where(a => a.Texture is { IsDisposed: false }).Select(a => (a.Texture.Width, a.Texture.Height)) ?? [];
 
     private System.Numerics.Vector2 _glyphsFor;
 
@@ -156,6 +160,9 @@ internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, IDisposable
             new XnaVector2(q.W / sw, q.H / sh), effects, 0);
     }
 
+    /// <summary>The largest size a glyph is rasterised at (larger ones are scaled): its bitmap fits on an atlas page.</summary>
+    public const int MaxRaster = Fonts.AtlasHeight * 3 / 4;
+
     /// <summary>
     /// Sizes up to 32 px are rasterised exactly; larger ones on a 4 px grid and scaled the rest of the
     /// way, so a label whose scale animates does not fill the glyph atlas with one size per frame.
@@ -163,7 +170,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, IDisposable
     private static int RasterSize(float pixels)
     {
         if (pixels <= 32) return Math.Max(1, (int)MathF.Round(pixels));
-        return Math.Min(1024, 4 * (int)MathF.Round(pixels / 4));
+        return Math.Min(MaxRaster, 4 * (int)MathF.Round(pixels / 4));
     }
 
     /// <summary>

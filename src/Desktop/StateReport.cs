@@ -17,7 +17,15 @@ internal static class StateReport
     /// <summary>What the window holds on the graphics device: pictures, glyph atlases, render targets.</summary>
     public readonly record struct Resources(int Textures, int Atlases, int RenderTargets);
 
-    public static void Write(string path, Host host, long drawn, Resources resources = default)
+    /// <summary>
+    /// Where the memory goes, for measuring: the textures alive (size and format), the glyph atlases, the
+    /// render targets' pixels, the decode buffer kept between pictures, and the managed heap.
+    /// </summary>
+    public sealed record MemoryDetail(
+        IEnumerable<(string path, int width, int height, Microsoft.Xna.Framework.Graphics.SurfaceFormat format)> Textures,
+        IEnumerable<(int width, int height)> Atlases, long RenderTargetBytes, long DecodeBufferBytes);
+
+    public static void Write(string path, Host host, long drawn, Resources resources = default, MemoryDetail? memory = null)
     {
         var tmp = path + ".tmp";
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
@@ -50,6 +58,7 @@ internal static class StateReport
             w.WriteNumber("atlases", resources.Atlases);
             w.WriteNumber("renderTargets", resources.RenderTargets);
             w.WriteEndObject();
+            if (memory != null) Memory(w, memory);
             w.WriteStartArray("nodes");
             foreach (var root in DrawOrder.Roots(host)) Nodes(w, host, root);
             w.WriteEndArray();
@@ -57,6 +66,74 @@ internal static class StateReport
         }
         File.Move(tmp, path, overwrite: true);
     }
+
+    private static void Memory(Utf8JsonWriter w, MemoryDetail m)
+    {
+        w.WriteStartObject("memory");
+        long textureBytes = 0;
+        w.WriteStartArray("textures");
+        foreach (var (path, width, height, format) in m.Textures)
+        {
+            long bytes = (long)width * height * BytesPerPixel(format);
+            textureBytes += bytes;
+            w.WriteStartObject();
+            w.WriteString("path", path);
+            w.WriteNumber("width", width);
+            w.WriteNumber("height", height);
+            w.WriteString("format", format.ToString());
+            w.WriteNumber("bytes", bytes);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("textureBytes", textureBytes);
+        long atlasBytes = 0;
+        w.WriteStartArray("atlases");
+        foreach (var (width, height) in m.Atlases)
+        {
+            atlasBytes += (long)width * height * 4;
+            w.WriteStartArray();
+            w.WriteNumberValue(width);
+            w.WriteNumberValue(height);
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("atlasBytes", atlasBytes);
+        w.WriteNumber("renderTargetBytes", m.RenderTargetBytes);
+        w.WriteNumber("decodeBufferBytes", m.DecodeBufferBytes);
+        var gc = GC.GetGCMemoryInfo();
+        w.WriteStartObject("gc");
+        w.WriteNumber("heapBytes", gc.HeapSizeBytes);
+        w.WriteNumber("committedBytes", gc.TotalCommittedBytes);
+        w.WriteNumber("fragmentedBytes", gc.FragmentedBytes);
+        w.WriteNumber("promotedBytes", gc.PromotedBytes);
+        w.WriteNumber("totalMemory", GC.GetTotalMemory(false));
+        w.WriteNumber("collections0", GC.CollectionCount(0));
+        w.WriteNumber("collections2", GC.CollectionCount(2));
+        // The collector's own settings as it runs with them (name: value).
+        w.WriteStartObject("settings");
+        foreach (var (name, value) in GC.GetConfigurationVariables().OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            w.WriteString(name, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+        w.WriteEndObject();
+        w.WriteStartArray("generations");
+        foreach (var g in gc.GenerationInfo)
+        {
+            w.WriteStartArray();
+            w.WriteNumberValue(g.SizeAfterBytes);
+            w.WriteNumberValue(g.FragmentationAfterBytes);
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static int BytesPerPixel(Microsoft.Xna.Framework.Graphics.SurfaceFormat format) => format switch
+    {
+        Microsoft.Xna.Framework.Graphics.SurfaceFormat.Alpha8 => 1,
+        Microsoft.Xna.Framework.Graphics.SurfaceFormat.Bgr565 or Microsoft.Xna.Framework.Graphics.SurfaceFormat.Bgra4444
+            or Microsoft.Xna.Framework.Graphics.SurfaceFormat.Bgra5551 => 2,
+        _ => 4,
+    };
 
     private static void Nodes(Utf8JsonWriter w, Host host, Node node)
     {

@@ -179,6 +179,14 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
         }
     }
 
+    /// <summary>The textures alive: path, texture size in pixels and format.</summary>
+    public IEnumerable<(string path, int width, int height, SurfaceFormat format)> Alive() =>
+        _textures.Where(kv => kv.Value.Texture is { IsDisposed: false })
+            .Select(kv => (kv.Key, kv.Value.Texture!.Width, kv.Value.Texture.Height, kv.Value.Texture.Format));
+
+    /// <summary>Bytes of the buffer decodes ahead write into (kept for the next one).</summary>
+    public long ScratchBytes => _scratch.Length;
+
     /// <summary>Pictures asked for ahead and not drawn yet (decoded or still decoding).</summary>
     public int Pending => _pending.Count;
 
