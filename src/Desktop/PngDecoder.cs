@@ -22,6 +22,17 @@ internal static class PngDecoder
     public static byte[]? Decode(byte[] file, out int width, out int height) =>
         Decode(file, premultiply: false, halveFrom: int.MaxValue, out width, out height, out _, out _);
 
+    /// <summary>The size a PNG file gives in its header; false when it has none.</summary>
+    public static bool Size(ReadOnlySpan<byte> file, out int width, out int height)
+    {
+        width = height = 0;
+        // The signature, then the header chunk first: length, "IHDR", width, height.
+        if (file.Length < 24 || !file[..8].SequenceEqual(Signature) || !file.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+        width = BinaryPrimitives.ReadInt32BigEndian(file[16..]);
+        height = BinaryPrimitives.ReadInt32BigEndian(file[20..]);
+        return width > 0 && height > 0;
+    }
+
     /// <summary>
     /// RGBA pixels, premultiplied when asked, in the first <paramref name="outWidth"/> × <paramref name="outHeight"/>
     /// × 4 bytes of the array; a picture at least <paramref name="halveFrom"/> pixels on a side comes out at half its

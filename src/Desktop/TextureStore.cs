@@ -78,6 +78,9 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
             var (result, read, why) = SafeFile.Read(file, MaxFileBytes, followLinks: true);
             if (read is null) return new Pixels(null, 0, 0, 0, 0, $"cannot load texture {file}: {(result == FileRead.Missing ? "no such file" : why)}");
             var bytes = read;
+            if (halve && HalfFile(path, bytes, scratch ? Take : null) is { } half) return half with { Scratch = held };
+            // A half file that failed to decode gives back the buffer it took.
+            if (held) { held = false; _scratchFree.Release(); }
             var pixels = PngDecoder.Decode(bytes, premultiply: true, halve ? HalveFrom : int.MaxValue, out int w, out int h, out int tw, out int th,
                 scratch ? Take : null);
             if (pixels is null)
@@ -95,6 +98,22 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
             if (held) _scratchFree.Release();
             return new Pixels(null, 0, 0, 0, 0, $"cannot load texture {file}: {ex.Message}");
         }
+    }
+
+    /// <summary>
+    /// A large opaque picture shipped beside itself at half size ("Ui/TitleBg.half.png", the same pixels as its
+    /// own halving): decoded from that file, a quarter of the data. Null when there is none, or it is not exactly
+    /// half of the picture, or either is not of the decoder's form (the picture itself is then halved).
+    /// </summary>
+    private Pixels? HalfFile(string path, byte[] full, Func<int, byte[]>? allocate)
+    {
+        if (!PngDecoder.Size(full, out int w, out int h) || (w < HalveFrom && h < HalveFrom)) return null;
+        var file = Path.Combine(assetsFolder, path + ".half.png");
+        if (!File.Exists(file)) return null;
+        var (_, read, _) = SafeFile.Read(file, MaxFileBytes, followLinks: true);
+        if (read is null || !PngDecoder.Size(read, out int hw, out int hh) || hw != Math.Max(1, w / 2) || hh != Math.Max(1, h / 2)) return null;
+        var pixels = PngDecoder.Decode(read, premultiply: true, int.MaxValue, out _, out _, out _, out _, allocate);
+        return pixels is null ? null : new Pixels(pixels, w, h, hw, hh, null);
     }
 
     // Pictures being decoded ahead, at the detail they were asked for; one after another on a worker, so a

@@ -34,4 +34,10 @@ public static class Catalogue
         new("freecellbg", "Ui/FreeCellBg.png", Backgrounds.W, Backgrounds.H, Backgrounds.FreeCell),
         new("tavoribg", "Ui/TavoriBg.png", Backgrounds.W, Backgrounds.H, Backgrounds.Tavori),
     ];
+
+    /// <summary>
+    /// Opaque pictures also written at half size beside themselves ("Ui/TitleBg.half.png"): the first scene's
+    /// background, which a small window shows halved, then decodes from a quarter of the data.
+    /// </summary>
+    public static IReadOnlyList<string> HalfSized => ["titlebg"];
 }

@@ -33,6 +33,38 @@ public static class Picture
             throw new InvalidOperationException($"PNG encoding failed: {file}");
     }
 
+    /// <summary>
+    /// Writes an opaque PNG at half its size (rounded down), each pixel the rounded average of a 2 × 2 block,
+    /// (a + b + c + d + 2) / 4 in each channel: the same pixels the game gets when it halves the picture itself.
+    /// </summary>
+    public static void SaveHalf(string file, string halfFile)
+    {
+        using var full = SKBitmap.Decode(file) ?? throw new InvalidOperationException($"Cannot read {file}");
+        using var rgba = new SKBitmap(new SKImageInfo(full.Width, full.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        if (!full.CopyTo(rgba, SKColorType.Rgba8888)) throw new InvalidOperationException($"Cannot convert {file}");
+        int w = full.Width, h = full.Height, hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
+        var px = new byte[rgba.ByteCount];
+        Marshal.Copy(rgba.GetPixels(), px, 0, px.Length);
+        for (var i = 3; i < px.Length; i += 4)
+            if (px[i] != 255) throw new InvalidOperationException($"{file} is not opaque: halving straight and premultiplied colour differ");
+        var half = new byte[hw * hh * 4];
+        for (var y = 0; y < hh; y++)
+            for (var x = 0; x < hw; x++)
+                for (var k = 0; k < 4; k++)
+                {
+                    int x1 = Math.Min(2 * x + 1, w - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                    int sum = px[(2 * y * w + 2 * x) * 4 + k] + px[(2 * y * w + x1) * 4 + k]
+                        + px[(y1 * w + 2 * x) * 4 + k] + px[(y1 * w + x1) * 4 + k];
+                    half[(y * hw + x) * 4 + k] = (byte)((sum + 2) >> 2);
+                }
+        using var bitmap = new SKBitmap(new SKImageInfo(hw, hh, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        Marshal.Copy(half, 0, bitmap.GetPixels(), half.Length);
+        using var pixmap = bitmap.PeekPixels();
+        using var fs = File.Create(halfFile);
+        if (!pixmap.Encode(fs, new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9)))
+            throw new InvalidOperationException($"PNG encoding failed: {halfFile}");
+    }
+
     /// <summary>Gives fully clear pixels next to drawn ones the colour of their neighbours (alpha stays 0),
     /// so that filtering with straight alpha shows no dark fringe.</summary>
     private static void BleedColour(byte[] px, int w, int h, int passes)

@@ -67,6 +67,14 @@ public static class Program
             Picture.SavePng(image, file);
             Console.WriteLine($"{job.File} ({new FileInfo(file).Length / 1024} KiB)");
         });
+        // From the file as written, so the half matches what the game makes of it.
+        foreach (var job in todo.Where(j => Catalogue.HalfSized.Contains(j.Name)))
+        {
+            var file = Path.Combine(outDir, job.File);
+            var half = Path.ChangeExtension(file, ".half.png");
+            Picture.SaveHalf(file, half);
+            Console.WriteLine($"{Path.GetRelativePath(outDir, half)} ({new FileInfo(half).Length / 1024} KiB)");
+        }
         return 0;
     }
 }

@@ -55,6 +55,38 @@ public class PngDecoderTests
         Assert.True(pixels.AsSpan(0, tw * th * 4).SequenceEqual(reference.AsSpan(0, tw * th * 4)), $"{picture}: pixels differ");
     }
 
+    public static TheoryData<string> ShippedHalves()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Images, "*.half.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            data.Add(Path.GetRelativePath(Images, f));
+        return data;
+    }
+
+    // A picture shipped also at half size is read from that file when halved: it must hold exactly the pixels
+    // the picture's own halving gives, so which file is read never shows.
+    [Theory]
+    [MemberData(nameof(ShippedHalves))]
+    public void A_shipped_half_size_picture_holds_the_pixels_of_its_pictures_halving(string half)
+    {
+        var fullBytes = File.ReadAllBytes(Path.Combine(Images, half.Replace(".half.png", ".png")));
+        var halfBytes = File.ReadAllBytes(Path.Combine(Images, half));
+
+        var halved = PngDecoder.Decode(fullBytes, premultiply: true, TextureStore.HalveFrom, out int w, out int h, out int tw, out int th);
+        var read = PngDecoder.Decode(halfBytes, premultiply: true, int.MaxValue, out int hw, out int hh, out _, out _);
+
+        Assert.True(w >= TextureStore.HalveFrom || h >= TextureStore.HalveFrom, $"{half}: its picture is never halved");
+        Assert.True(PngDecoder.Size(fullBytes, out int sw, out int sh) && (sw, sh) == (w, h));
+        Assert.NotNull(halved);
+        Assert.NotNull(read);
+        Assert.Equal((tw, th), (hw, hh));
+        Assert.True(read.AsSpan(0, hw * hh * 4).SequenceEqual(halved.AsSpan(0, tw * th * 4)), $"{half}: pixels differ from the halved picture");
+    }
+
+    [Fact]
+    public void The_title_background_is_shipped_at_half_size() =>
+        Assert.True(File.Exists(Path.Combine(Images, "Ui", "TitleBg.half.png")));
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(7, 5)]      // odd sides: the last column repeats, the last row is left out
