@@ -72,7 +72,11 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
             if (_probe < 2) marker = _probe++;
             else Decide();
         }
+        var perf = PerfLog.Current;
+        var was = perf?.Enter(PerfLog.Part.Damage);
         var damage = _full ? screen : Rectangle.Intersect(_diff.Damage(), screen);
+        perf?.Enter(PerfLog.Part.Replay);
+        perf?.Redrawn(damage.Width * damage.Height);
         _full = false;
         LastDamage = damage;
         LastScreen = screen;
@@ -88,8 +92,13 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
             if (_mode == Mode.Kept) _device.SetRenderTarget(_kept);
             _backend.Scissor = new PixelRect(damage.X, damage.Y, damage.Width, damage.Height);
             _backend.Begin(new System.Numerics.Vector2(w, h));
+            _diff.Choose(damage == screen ? null : damage);
+            // Every glyph the frame draws is in the atlas before the first of its draws reaches the driver: a
+            // glyph added to the atlas after a draw from it makes the software driver finish the frame's drawing
+            // so far first, then and there (10 ms and more for a whole window).
+            _diff.GlyphsOfChosen(_backend);
             _backend.Quad(new DrawQuad { X = damage.X, Y = damage.Y, W = damage.Width, H = damage.Height, Color = Rgba.Black, UW = 1, VH = 1, Node = null! });
-            _diff.Replay(_backend, damage == screen ? null : damage);
+            _diff.ReplayChosen(_backend);
             if (marker >= 0) _backend.Quad(new DrawQuad { X = 0, Y = 0, W = 1, H = 1, Color = Marker(marker), UW = 1, VH = 1, Node = null! });
             _backend.End();
             _backend.Scissor = null;
@@ -104,6 +113,7 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
         }
 
         _diff.Swap();
+        if (was is { } part) perf!.Enter(part);
     }
 
     /// <summary>

@@ -268,7 +268,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         ChooseTextureDetail();
         KeepScenePictures();
+        _perf?.Enter(PerfLog.Part.Pictures);
         _textures?.UploadReady();
+        _perf?.Enter(PerfLog.Part.Window);
         // Real seconds here; the host is stepped in game seconds (real times the time scale).
         float dt = Math.Min(elapsed, MaxBusyStep);
         if (_rested)
@@ -279,12 +281,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             float frame = 1f / Math.Clamp(_host.Services.TargetFrameRate, 1, 1000);
             dt = elapsed >= _restFor ? Math.Clamp(elapsed - _restFor + frame, frame, MaxBusyStep) : frame;
             dt = Math.Min(dt, elapsed);
+            _perf?.Enter(PerfLog.Part.Step);
             if (elapsed - dt > 0) _host.Step((elapsed - dt) * _timeScale);
+            _perf?.Enter(PerfLog.Part.Window);
             _rested = false;
         }
         FeedPointer();
         InputWatch.DrainKeys(_host.Keyboard);
+        _perf?.Enter(PerfLog.Part.Step);
         _host.Step(dt * _timeScale);
+        _perf?.Enter(PerfLog.Part.Window);
         if (_host.Services.QuitRequested) { Exit(); return; }
         ApplyCursor();
         if (_options.ScreenshotPath != null) _host.MarkDirty();
@@ -508,7 +514,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _perf?.Resume();
         _host.ClearDirty();
         // The compositor covers the whole screen: no clear needed.
+        _perf?.Enter(PerfLog.Part.Walk);
         if (_compositor != null) _renderer.Draw(_host, _compositor);
+        _perf?.Enter(PerfLog.Part.Window);
         _drawn++;
         if (_options.ScreenshotPath != null && _drawn >= _options.Frames)
         {

@@ -112,23 +112,69 @@ internal sealed class DrawDiff
     /// </summary>
     public void Replay(IDrawBackend backend, Rectangle? only = null)
     {
+        Choose(only);
+        ReplayChosen(backend);
+    }
+
+    // Which of this frame's items the replay draws (in draw order), as chosen last.
+    private readonly List<bool> _chosen = new();
+
+    /// <summary>Chooses the items to draw: all, or with <paramref name="only"/> just those that reach into it.</summary>
+    public void Choose(Rectangle? only)
+    {
+        _chosen.Clear();
         int q = 0, t = 0;
         for (int i = 0; i < _order.Count; i++)
         {
             if (!_order[i])
             {
-                var quad = _quads[q++];
-                if (only is { } o && !Bounds(quad).Intersects(o)) continue;
-                backend.Quad(quad);
+                _chosen.Add(only is not { } o || Bounds(_quads[q]).Intersects(o));
+                q++;
                 continue;
             }
-            var (offset, count) = _spans[t];
-            var text = _texts[t++];
-            if (count > 0) WithLetters(ref text, _letters, offset, count, ref _replay);
             // A text that cannot be measured is always drawn.
-            if (only is { } r && Ink?.Ink(text) is { } ink && !Clipped(ink, text.Clip).Intersects(r)) continue;
-            backend.Text(text);
+            _chosen.Add(only is not { } r || Ink?.Ink(LetteredText(t)) is not { } ink || Clipped(ink, _texts[t].Clip).Intersects(r));
+            t++;
         }
+    }
+
+    /// <summary>Draws the items chosen last, in order, through <paramref name="backend"/>.</summary>
+    public void ReplayChosen(IDrawBackend backend)
+    {
+        int q = 0, t = 0;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            bool draw = _chosen[i];
+            if (!_order[i])
+            {
+                if (draw) backend.Quad(_quads[q]);
+                q++;
+                continue;
+            }
+            if (draw) backend.Text(LetteredText(t));
+            t++;
+        }
+    }
+
+    /// <summary>Hands the texts chosen last, in order, to <paramref name="glyphs"/> before any is drawn.</summary>
+    public void GlyphsOfChosen(ITextGlyphs glyphs)
+    {
+        int t = 0;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            if (!_order[i]) continue;
+            if (_chosen[i]) glyphs.Rasterize(LetteredText(t));
+            t++;
+        }
+    }
+
+    /// <summary>This frame's text <paramref name="index"/> with its letter styles (in the replay's scratch array).</summary>
+    private DrawText LetteredText(int index)
+    {
+        var text = _texts[index];
+        var (offset, count) = _spans[index];
+        if (count > 0) WithLetters(ref text, _letters, offset, count, ref _replay);
+        return text;
     }
 
     /// <summary>The rectangle covering every item that differs from the previous frame, in draw order.</summary>

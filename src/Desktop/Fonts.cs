@@ -55,12 +55,21 @@ internal static class Fonts
         if (latinBytes is null) latin = null;
         if (japaneseBytes is null) japanese = null;
 
-        var system = new FontSystem(new FontSystemSettings
+        var settings = new FontSystemSettings
         {
             TextureWidth = AtlasWidth,
             TextureHeight = AtlasHeight,
             FontResolutionFactor = 1,
-        });
+        };
+        // Under --perf the rasterizer's glyphs are counted in the frame trace (the same rasterizer, same settings).
+        if (PerfLog.Current != null)
+            settings.FontLoader = new TracedFontLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings
+            {
+                KernelWidth = settings.KernelWidth,
+                KernelHeight = settings.KernelHeight,
+                UseOldRasterizer = settings.StbTrueTypeUseOldRasterizer,
+            });
+        var system = new FontSystem(settings);
         int added = 0;
         _system = system;
         _log = log;

@@ -15,7 +15,7 @@ namespace Tavori.Desktop;
 /// scissor changes. The scissor of an item is its clip inside <see cref="Scissor"/>; an item whose scissor is
 /// empty is not drawn.
 /// </summary>
-internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, IDisposable
+internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, ITextGlyphs, IDisposable
 {
     // Sprite batch blending expects premultiplied colours; textures are premultiplied when loaded.
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -51,6 +51,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, IDisposable
         _white.SetData([XnaColor.White]);
         _textures = textures;
         _fonts = fonts;
+        _glyphsOnly = new GlyphsOnly(device);
     }
 
     public System.Numerics.Vector2 TextureSize(string texture) =>
@@ -93,8 +94,20 @@ internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, IDisposable
 
     public void End()
     {
-        if (_open) _batch.End();
+        if (_open) Submit();
         _open = false;
+    }
+
+    private void Submit()
+    {
+        var perf = PerfLog.Current;
+        var was = perf?.Enter(PerfLog.Part.Submit);
+        _batch.End();
+        if (was is { } part)
+        {
+            perf!.Enter(part);
+            perf.Submitted();
+        }
     }
 
     private void Open()
@@ -125,7 +138,7 @@ internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, IDisposable
         var scissor = ScissorFor(clip, Scissor, _screen);
         if (scissor is { IsEmpty: true }) return false;
         if (blend == _blend && scissor == _scissor && _open) return true;
-        if (_open) _batch.End();
+        if (_open) Submit();
         _blend = blend;
         _scissor = scissor;
         Open();
@@ -181,7 +194,37 @@ internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, IDisposable
     {
         if (_fonts is null || Fonts.Count == 0) return;
         if (!Use(BlendMode.Alpha, t.Clip)) return;
+        PerfLog.Current?.TextDrawn();
         DrawGlyphs(Layout(t, _fonts), t);
+    }
+
+    /// <summary>
+    /// The glyphs of a text as <see cref="Text"/> would draw it (its outline and bold stroke use the same ones)
+    /// rasterized into the atlas; nothing is drawn.
+    /// </summary>
+    public void Rasterize(in DrawText t)
+    {
+        if (_fonts is null || Fonts.Count == 0) return;
+        if (ScissorFor(t.Clip, Scissor, _screen) is { IsEmpty: true }) return;
+        var font = Layout(t, _fonts);
+        foreach (var g in _glyphs)
+        {
+            if (g.Line is null) font.DrawText(_glyphsOnly, _shown, g.At, XnaColor.White, 0, XnaVector2.Zero, g.Scale);
+            else font.DrawText(_glyphsOnly, new StringSegment(g.Line, g.Start, g.Length), g.At, XnaColor.White, 0, XnaVector2.Zero, g.Scale);
+        }
+    }
+
+    private readonly GlyphsOnly _glyphsOnly;
+
+    /// <summary>A renderer that draws nothing: the font rasterizes the glyphs it would draw and hands over no quads.</summary>
+    private sealed class GlyphsOnly(GraphicsDevice device) : FontStashSharp.Interfaces.IFontStashRenderer2
+    {
+        public GraphicsDevice GraphicsDevice => device;
+
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+        {
+        }
     }
 
     /// <summary>Lays the text out into <see cref="_glyphs"/> (one run a line, or a letter each with letter styles); the font of the runs.</summary>

@@ -212,6 +212,20 @@ internal sealed class TextureStore(GraphicsDevice device, string assetsFolder, S
     private Entry Load(string path)
     {
         if (_textures.TryGetValue(path, out var e)) return e;
+        if (PerfLog.Current is not { } perf) return LoadNow(path);
+        // Under --perf: a picture loaded while a frame is drawn is noted with what it cost.
+        bool ahead = _pending.TryGetValue(path, out var p), ready = ahead && p.decode.IsCompleted;
+        long from = System.Diagnostics.Stopwatch.GetTimestamp();
+        var was = perf.Enter(PerfLog.Part.Pictures);
+        e = LoadNow(path);
+        perf.Enter(was);
+        perf.Note($"picture {path} {(ready ? "decoded ahead" : ahead ? "still decoding" : "not asked for ahead")}", System.Diagnostics.Stopwatch.GetTimestamp() - from);
+        return e;
+    }
+
+    private Entry LoadNow(string path)
+    {
+        Entry e;
         if (_failed.Remove(path, out var failed)) return Store(path, failed);
         if (_pending.ContainsKey(path))
         {
