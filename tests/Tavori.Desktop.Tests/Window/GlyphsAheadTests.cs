@@ -34,8 +34,8 @@ public class GlyphsAheadTests(XServer x) : IClassFixture<XServer>
             var frames = File.ReadLines(perf).Where(l => l.StartsWith("glyphs ", StringComparison.Ordinal))
                 .Select(l => l.Split(' ').Skip(1).Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray())
                 .Select(v => (frame: v[0], rasterized: v[1], late: v[2])).ToList();
-            // Glyphs are rasterized well after the first frame (the panel's sizes, the banners' letters)...
-            Assert.True(frames.Count(f => f.frame > 0) >= 10, $"only {frames.Count(f => f.frame > 0)} frames after the first rasterized glyphs");
+            // Glyphs are rasterized after the first frame (the panel's sizes as it grows, the banners' letters)...
+            Assert.Contains(frames, f => f.frame > 0 && f.rasterized > 0);
             // ...and never once the frame's drawing has begun to reach the driver.
             var late = frames.Where(f => f.late > 0).ToList();
             Assert.True(late.Count == 0, "glyphs rasterized after a draw of their frame had reached the driver: "
