@@ -95,8 +95,9 @@ internal sealed class DamageCompositor : IDrawBackend, IDisposable
             _diff.Choose(damage == screen ? null : damage);
             // Every glyph the frame draws is in the atlas before the first of its draws reaches the driver: a
             // glyph added to the atlas after a draw from it makes the software driver finish the frame's drawing
-            // so far first, then and there (10 ms and more for a whole window).
-            _diff.GlyphsOfChosen(_backend);
+            // so far first, then and there (10 ms and more for a whole window). Texts drawn unchanged last frame
+            // have theirs there already.
+            _diff.GlyphsOfChosen(_backend, all: _backend.AtlasRenewed);
             _backend.Quad(new DrawQuad { X = damage.X, Y = damage.Y, W = damage.Width, H = damage.Height, Color = Rgba.Black, UW = 1, VH = 1, Node = null! });
             _diff.ReplayChosen(_backend);
             if (marker >= 0) _backend.Quad(new DrawQuad { X = 0, Y = 0, W = 1, H = 1, Color = Marker(marker), UW = 1, VH = 1, Node = null! });

@@ -156,14 +156,21 @@ internal sealed class DrawDiff
         }
     }
 
-    /// <summary>Hands the texts chosen last, in order, to <paramref name="glyphs"/> before any is drawn.</summary>
-    public void GlyphsOfChosen(ITextGlyphs glyphs)
+    /// <summary>
+    /// Hands the texts chosen last, in order, to <paramref name="glyphs"/> before any is drawn: those new or changed
+    /// since the previous frame (the others were drawn then, their glyphs are in the atlas), or with
+    /// <paramref name="all"/> every one (the atlas started afresh).
+    /// </summary>
+    public void GlyphsOfChosen(ITextGlyphs glyphs, bool all)
     {
+        bool sameOrder = !all && _order.Count == _lastOrder.Count;
+        for (int i = 0; sameOrder && i < _order.Count; i++) sameOrder = _order[i] == _lastOrder[i];
         int t = 0;
         for (int i = 0; i < _order.Count; i++)
         {
             if (!_order[i]) continue;
-            if (_chosen[i]) glyphs.Rasterize(LetteredText(t));
+            if (_chosen[i] && !(sameOrder && Same(_texts[t], _lastTexts[t]) && Same(_spans[t], _lastSpans[t])))
+                glyphs.Rasterize(LetteredText(t));
             t++;
         }
     }

@@ -6,4 +6,7 @@ namespace Tavori.Desktop;
 internal interface ITextGlyphs
 {
     void Rasterize(in DrawText t);
+
+    /// <summary>True when the atlas was started afresh for this frame (it holds none of the glyphs drawn before).</summary>
+    bool AtlasRenewed { get; }
 }

@@ -69,6 +69,9 @@ internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, ITextGlyphs, 
 
     private System.Numerics.Vector2 _glyphsFor;
 
+    /// <summary>True when the glyph atlases were started afresh at this frame's <see cref="Begin"/>.</summary>
+    public bool AtlasRenewed { get; private set; }
+
     /// <summary>
     /// Glyphs are rasterised at the drawn pixel size, so a resize makes every label ask for new sizes and the
     /// old ones are never drawn again: the atlases start afresh then, and when too many have filled at one size.
@@ -78,9 +81,11 @@ internal sealed class SpriteBatchBackend : IDrawBackend, ITextInk, ITextGlyphs, 
         if (_fonts is null) return;
         bool resized = screenSize != _glyphsFor;
         _glyphsFor = screenSize;
+        AtlasRenewed = false;
         if (_fonts.Atlases.Count == 0 || (!resized && _fonts.Atlases.Count <= MaxAtlases)) return;
         foreach (var atlas in _fonts.Atlases) atlas.Texture?.Dispose();
         _fonts.Reset();
+        AtlasRenewed = true;
     }
 
     public void Begin(System.Numerics.Vector2 screenSize)

@@ -6,8 +6,10 @@ namespace Tavori.Desktop.Tests.Window;
 /// A text shown for the first time puts its glyphs into the atlas before any of its frame's drawing reaches the
 /// driver: a glyph added after a draw from the atlas makes the software driver finish the frame's drawing so
 /// far there and then (a whole window's, 10 ms and more). The window's --perf file counts, for each frame that
-/// rasterized glyphs, those rasterized after a sprite batch of the frame had been handed to the driver.
+/// rasterized glyphs, those rasterized after a sprite batch of the frame had been handed to the driver. Run
+/// alone, after the parallel window tests: its window would take frames from theirs, some of which count them.
 /// </summary>
+[Collection(MeasuredAlone.Name)]
 public class GlyphsAheadTests(XServer x) : IClassFixture<XServer>
 {
     [Fact]
