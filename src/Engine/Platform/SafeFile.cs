@@ -50,9 +50,24 @@ public static class SafeFile
             {
                 long length = RandomAccess.GetLength(handle);
                 if (length > maxBytes) return (FileRead.Unreadable, null, $"larger than {maxBytes} bytes ({length})");
-                // Read one byte more than the limit: a file that grew since it was measured is still caught.
-                var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length, 0) + 4096)];
+                // The file at the length measured goes straight into an array of that length (a large file is read
+                // into one array, not into a larger one and copied); one byte past it tells a file that grew since.
+                var buffer = new byte[Math.Min(maxBytes + 1, Math.Max(length, 0))];
                 int total = 0;
+                while (total < buffer.Length)
+                {
+                    int n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+                    if (n == 0) break;
+                    total += n;
+                }
+                Span<byte> past = stackalloc byte[1];
+                if (total < buffer.Length || RandomAccess.Read(handle, past, total) == 0)
+                {
+                    if (total < buffer.Length) Array.Resize(ref buffer, total);
+                    return (FileRead.Read, buffer, null);
+                }
+                // It grew: read on, one byte beyond the limit at most, so a file over it is still caught.
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, buffer.Length + 4096L));
                 while (true)
                 {
                     if (total == buffer.Length)
