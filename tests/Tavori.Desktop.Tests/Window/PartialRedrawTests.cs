@@ -30,7 +30,9 @@ public class PartialRedrawTests(XServer x) : IClassFixture<XServer>
         s.Press("the focus ring", "Tab");
         Thread.Sleep(150);
         s.Press("the focus ring moves", "Tab");
-        Thread.Sleep(600);
+        // The clock redraws in part every frame: three seconds of it are well over the frames asked for below,
+        // however slowly a loaded machine draws them.
+        s.WaitFor(t => t.Text("TimeText") is { } time && ClockSeconds(time) >= 3, "three seconds on the clock");
 
         Assert.Equal(0, s.Close());
         // The deal alone redraws in part for a second and more; the clock every frame after the move.
@@ -70,6 +72,10 @@ public class PartialRedrawTests(XServer x) : IClassFixture<XServer>
         s.WaitFor(t => t.Hover == null, "nothing hovered");
         Assert.Equal(0, Differing(before, WhenStill(s), outside: null));
     }
+
+    // "mm:ss:hh" in seconds.
+    private static int ClockSeconds(string time) =>
+        time.Split(':') is [var m, var sec, _] && int.TryParse(m, out int mm) && int.TryParse(sec, out int ss) ? mm * 60 + ss : 0;
 
     // The window's picture once two captures a tenth of a second apart agree.
     private static WindowPicture WhenStill(PlayThroughSession s)
