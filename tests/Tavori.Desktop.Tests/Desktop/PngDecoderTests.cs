@@ -8,10 +8,14 @@ public class PngDecoderTests
 {
     private static readonly string Images = Path.Combine(AppContext.BaseDirectory, "assets", "Images");
 
-    public static TheoryData<string> ShippedPictures()
+    public static TheoryData<string> ShippedPictures() => Shipped("*.png");
+
+    public static TheoryData<string> ShippedHalves() => Shipped("*.half.png");
+
+    private static TheoryData<string> Shipped(string pattern)
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(Images, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var f in Directory.GetFiles(Images, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             data.Add(Path.GetRelativePath(Images, f));
         return data;
     }
@@ -53,14 +57,6 @@ public class PngDecoderTests
         Assert.Equal((w, h, tw, th), (dw, dh, ow, oh));
         Assert.Equal(tw * th * 4, asked);
         Assert.True(pixels.AsSpan(0, tw * th * 4).SequenceEqual(reference.AsSpan(0, tw * th * 4)), $"{picture}: pixels differ");
-    }
-
-    public static TheoryData<string> ShippedHalves()
-    {
-        var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(Images, "*.half.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            data.Add(Path.GetRelativePath(Images, f));
-        return data;
     }
 
     // A picture shipped also at half size is read from that file when halved: it must hold exactly the pixels
